@@ -1,0 +1,397 @@
+using System.Collections;
+using System.Reflection;
+using Vorsel.Engine.Input;
+using Vorsel.Engine.Logging;
+using Vorsel.Engine.Maths;
+using Vorsel.Engine.Tasks;
+using Vorsel.Engine.Timing;
+
+namespace Vorsel.Engine.Core;
+
+/// <summary>
+/// The running engine: the object tree, the frame loop, time, input, the log, random numbers and the
+/// platform facilities. One frame, in order:
+/// 1. time advances (the host has fed the input before);
+/// 2. event dispatch: pointer events on widgets, physics and trigger events, facility completions;
+/// 3. start-ups of behaviours that are active and enabled and have not started;
+/// 4. every-frame hooks, in the order the behaviours became active;
+/// 5. task resumption;
+/// 6. late steps (layout), then end-of-frame destruction, then a requested scene load.
+/// Changes to the tree during a phase are queued and take effect as documented per operation.
+/// Facilities live in partial parts of this class and are made on first use.
+/// </summary>
+public sealed partial class World
+{
+    private static readonly Dictionary<Type, bool> TicksByType = new();
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<Behaviour> _ticking = new();
+    private readonly List<Behaviour> _tickAdd = new();
+    private readonly List<Behaviour> _pendingStart = new();
+    private readonly List<SceneObject> _destroyObjects = new();
+    private readonly List<Component> _destroyComponents = new();
+    private readonly List<Action>[] _steps = [new(), new()];
+    private int _nextId;
+    private bool _ticking_now;
+    private string? _sceneToLoad;
+
+    public World(EngineLog? log = null, IClock? clock = null, int? seed = null)
+    {
+        Log = log ?? new EngineLog();
+        Clock = clock ?? new RealClock();
+        Random = new GameRandom(seed);
+        Tasks = new TaskRunner(this);
+        Current = this;
+    }
+
+    /// <summary>The world most recently made; for the few static helpers that have no object at hand.</summary>
+    public static World? Current { get; private set; }
+
+    public EngineLog Log { get; }
+    public IClock Clock { get; set; }
+    public GameTime Time { get; } = new();
+    public InputState Input { get; } = new();
+    public GameRandom Random { get; }
+    public TaskRunner Tasks { get; }
+
+    /// <summary>The name of the scene loaded last.</summary>
+    public string? ActiveSceneName { get; private set; }
+    public IReadOnlyList<SceneObject> Roots => _roots;
+    internal List<SceneObject> RootList => _roots;
+    internal int RootIndex(SceneObject o) => _roots.IndexOf(o);
+    internal int NextId() => ++_nextId;
+
+    /// <summary>Set by <see cref="Quit"/>; the host ends the loop after the current frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the application to end after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    // ---- objects ----
+
+    /// <summary>Makes an empty, active object under <paramref name="parent"/> (or as a root) at once.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(this, name);
+        if (parent is null) { _roots.Add(o); o.Attached = true; }
+        else { parent.AddChildRaw(o); o.Attached = parent.Attached; }
+        o.RefreshActive();
+        return o;
+    }
+
+    /// <summary>Makes a root object for a scene built in code; it enters the world when the scene is loaded.</summary>
+    public SceneObject CreateDetachedRoot(string name) => CreateDetached(name);
+
+    /// <summary>Makes a child of a detached object for a scene built in code.</summary>
+    public SceneObject CreateDetachedChild(string name, SceneObject parent) => CreateDetached(name, parent);
+
+    /// <summary>Makes an object that is not yet in the tree; nothing of it runs until <see cref="AttachTree"/>.</summary>
+    internal SceneObject CreateDetached(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(this, name);
+        parent?.AddChildRaw(o);
+        return o;
+    }
+
+    /// <summary>
+    /// Puts a detached tree into the world (as a root when it has no parent): every component gets its
+    /// creation hook, then the tree's active state is worked out.
+    /// </summary>
+    internal void AttachTree(SceneObject root)
+    {
+        if (root.Parent is null && !_roots.Contains(root)) _roots.Add(root);
+        root.SetAttached(true);
+        foreach (var o in root.SelfAndDescendants())
+            foreach (var c in o.Components.ToArray())
+                ComponentAdded(c);
+        root.RefreshActive();
+    }
+
+    /// <summary>Marks the root of <paramref name="obj"/>'s tree to survive scene loads.</summary>
+    public void KeepAcrossSceneLoads(SceneObject obj) => obj.Root.KeptAcrossLoads = true;
+
+    /// <summary>
+    /// Copies <paramref name="template"/> with its components, children and field values under
+    /// <paramref name="parent"/> (or as a root). References inside the template's tree point into the copy.
+    /// The copy's creation hooks run before this returns; its start-ups run in the next start-up phase.
+    /// </summary>
+    public SceneObject Copy(SceneObject template, SceneObject? parent = null)
+    {
+        var copy = ObjectCopier.Copy(this, template, parent);
+        AttachTree(copy);
+        return copy;
+    }
+
+    /// <summary>Destroys the object and everything below it at the end of this frame.</summary>
+    public void Destroy(SceneObject obj)
+    {
+        if (obj.IsDestroyed || obj.IsDestroyPending) return;
+        obj.IsDestroyPending = true;
+        _destroyObjects.Add(obj);
+    }
+
+    /// <summary>Removes one component at the end of this frame.</summary>
+    public void Destroy(Component component)
+    {
+        if (component.IsDestroyed || _destroyComponents.Contains(component)) return;
+        _destroyComponents.Add(component);
+    }
+
+    /// <summary>The first component of type <typeparamref name="T"/> on an active object, searching the roots in order, depth first.</summary>
+    public T? FindFirst<T>() where T : class
+    {
+        foreach (var r in _roots.ToArray())
+        {
+            var found = r.GetComponentInChildren<T>();
+            if (found is Component { IsDestroyed: false } or not Component && found is not null) return found;
+        }
+        return null;
+    }
+
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var r in _roots.ToArray()) list.AddRange(r.GetComponentsInChildren<T>(includeInactive));
+        return list;
+    }
+
+    /// <summary>The object at a slash-separated path from the roots ("Canvas/Menu"), or null.</summary>
+    public SceneObject? FindObject(string path)
+    {
+        var parts = path.Split('/', 2, StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) return null;
+        foreach (var r in _roots)
+            if (r.Name == parts[0] && !r.IsDestroyed)
+                return parts.Length == 1 ? r : r.Find(parts[1]);
+        return null;
+    }
+
+    // ---- component and activation bookkeeping ----
+
+    internal void ComponentAdded(Component c)
+    {
+        if (!c.SceneObject.Attached || c.Created) return;
+        c.Created = true;
+        try { c.OnCreate(); }
+        catch (Exception e) { ReportException(e, c, "creation hook"); }
+        if (c is Behaviour b) BehaviourStateChanged(b);
+    }
+
+    internal void ActivationChanged(SceneObject obj, bool active)
+    {
+        foreach (var c in obj.Components)
+        {
+            if (!c.Created) continue;
+            try { c.OnActivationChanged(active); }
+            catch (Exception e) { ReportException(e, c, "activation hook"); }
+            if (c is Behaviour b) BehaviourStateChanged(b);
+        }
+        if (!active) Tasks.StopAllOf(obj);
+    }
+
+    internal void BehaviourStateChanged(Behaviour b)
+    {
+        bool live = b.IsActiveAndEnabled;
+        if (live && !b.Started) _pendingStart.Add(b);
+        bool tick = live && Ticks(b.GetType());
+        if (tick == b.InTickList) return;
+        b.InTickList = tick;
+        if (tick && !b.TickPresent)
+        {
+            b.TickPresent = true;
+            (_ticking_now ? _tickAdd : _ticking).Add(b);
+        }
+    }
+
+    private static bool Ticks(Type t)
+    {
+        lock (TicksByType)
+        {
+            if (TicksByType.TryGetValue(t, out bool v)) return v;
+            var m = t.GetMethod(nameof(Behaviour.OnFrame), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+            v = m is not null && m.DeclaringType != typeof(Behaviour);
+            TicksByType[t] = v;
+            return v;
+        }
+    }
+
+    /// <summary>Logs an exception from a hook or task as an error naming the object, and lets the loop go on.</summary>
+    public void ReportException(Exception e, Component? where, string what)
+    {
+        string place = where is null ? "" : $" in {where.GetType().Name} on '{SafePath(where)}'";
+        Log.Error($"{e.GetType().Name} in {what}{place}: {e.Message}\n{e.StackTrace}");
+    }
+
+    private static string SafePath(Component c)
+    {
+        try { return c.SceneObject.Path; } catch (InvalidOperationException) { return "?"; }
+    }
+
+    // ---- facility steps ----
+
+    /// <summary>Adds a step that a facility runs every frame at <paramref name="phase"/>.</summary>
+    public void AddStep(FramePhase phase, Action step) => _steps[(int)phase].Add(step);
+
+    public void RemoveStep(FramePhase phase, Action step) => _steps[(int)phase].Remove(step);
+
+    private void RunSteps(FramePhase phase)
+    {
+        var list = _steps[(int)phase];
+        for (int i = 0; i < list.Count; i++)
+        {
+            try { list[i](); }
+            catch (Exception e) { ReportException(e, null, $"{phase} step"); }
+        }
+    }
+
+    // ---- the frame ----
+
+    /// <summary>Runs one frame, with real time taken from <see cref="Clock"/>.</summary>
+    public void RunFrame() => RunFrame(Clock.NextFrameSeconds());
+
+    /// <summary>Runs one frame that lasted <paramref name="realSeconds"/> of real time.</summary>
+    public void RunFrame(double realSeconds)
+    {
+        Time.Advance(realSeconds);
+        Log.Frame = Time.FrameCount;
+        RunSteps(FramePhase.EventDispatch);
+        RunStartups();
+        RunFrameHooks();
+        Tasks.ResumeAll();
+        RunSteps(FramePhase.LateFrame);
+        RunDestruction();
+        if (_sceneToLoad is string scene) { _sceneToLoad = null; LoadSceneNow(scene); }
+    }
+
+    private void RunStartups()
+    {
+        // A start-up may make objects whose start-ups then run in this same phase.
+        for (int i = 0; i < _pendingStart.Count; i++)
+        {
+            var b = _pendingStart[i];
+            if (b.Started || !b.IsActiveAndEnabled) continue;
+            b.Started = true;
+            try { b.OnStart(); }
+            catch (Exception e) { ReportException(e, b, "start-up"); }
+        }
+        _pendingStart.Clear();
+    }
+
+    private void RunFrameHooks()
+    {
+        _ticking_now = true;
+        int write = 0;
+        int count = _ticking.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = _ticking[i];
+            if (!b.InTickList) { b.TickPresent = false; continue; }
+            _ticking[write++] = b;
+            if (!b.Started || !b.InTickList) continue; // starts first, in the start-up phase
+            try { b.OnFrame(); }
+            catch (Exception e) { ReportException(e, b, "every-frame hook"); }
+        }
+        if (write < count) _ticking.RemoveRange(write, count - write);
+        _ticking_now = false;
+        if (_tickAdd.Count > 0) { _ticking.AddRange(_tickAdd); _tickAdd.Clear(); }
+    }
+
+    private void RunDestruction()
+    {
+        for (int i = 0; i < _destroyComponents.Count; i++) DestroyComponentNow(_destroyComponents[i]);
+        _destroyComponents.Clear();
+        for (int i = 0; i < _destroyObjects.Count; i++) DestroyNow(_destroyObjects[i]);
+        _destroyObjects.Clear();
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c is Behaviour b) { b.InTickList = false; Tasks.StopAll(b); }
+        if (c.Created)
+        {
+            try { c.OnDestroyed(); }
+            catch (Exception e) { ReportException(e, c, "destroyed hook"); }
+        }
+        c.IsDestroyed = true;
+        c.SceneObject.RemoveComponentRaw(c);
+    }
+
+    /// <summary>Destroys an object and its tree now. Used by the end-of-frame destruction and by scene loads.</summary>
+    internal void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        if (obj.Parent is { } p) p.RemoveChildRaw(obj); else _roots.Remove(obj);
+        bool wasAttached = obj.Attached;
+        foreach (var o in obj.SelfAndDescendants().ToList())
+        {
+            o.IsDestroyPending = true;
+            o.IsDestroyed = true;
+            if (wasAttached) o.RefreshActive();
+            foreach (var c in o.Components.ToArray())
+            {
+                if (c is Behaviour b) { b.InTickList = false; Tasks.StopAll(b); }
+                if (c.Created)
+                {
+                    try { c.OnDestroyed(); }
+                    catch (Exception e) { ReportException(e, c, "destroyed hook"); }
+                }
+                c.IsDestroyed = true;
+            }
+            o.Attached = false;
+        }
+    }
+
+    // ---- scenes ----
+
+    /// <summary>Where scenes come from by name: the scene folder, and scenes registered in code.</summary>
+    public SceneLibrary Scenes { get; } = new();
+
+    /// <summary>
+    /// Asks for the scene <paramref name="name"/> to replace the open scene at the end of this frame.
+    /// Returns false (and logs an error) when no scene of that name exists; the current scene stays.
+    /// </summary>
+    public bool LoadScene(string name)
+    {
+        if (!Scenes.Exists(name))
+        {
+            Log.Error($"No scene named '{name}' in {Scenes.Describe()}; the current scene stays.");
+            return false;
+        }
+        _sceneToLoad = name;
+        return true;
+    }
+
+    /// <summary>
+    /// Replaces the open scene now: every root that does not survive scene loads is destroyed (its
+    /// destroyed hooks run), then the new scene is built and its creation hooks run. Start-ups follow
+    /// in the next frame's start-up phase. Throws <see cref="SceneException"/> when the scene cannot be built;
+    /// the old scene is kept in that case.
+    /// </summary>
+    public void LoadSceneNow(string name)
+    {
+        var roots = Scenes.Build(this, name); // built detached: a broken file changes nothing
+        foreach (var r in _roots.ToArray())
+            if (!r.KeptAcrossLoads) DestroyNow(r);
+        ActiveSceneName = name;
+        foreach (var r in roots) AttachTree(r);
+    }
+
+    // ---- shutdown ----
+
+    /// <summary>Runs every live behaviour's quit hook once.</summary>
+    public void Shutdown()
+    {
+        foreach (var r in _roots.ToArray())
+            foreach (var o in r.SelfAndDescendants())
+                foreach (var c in o.Components.ToArray())
+                    if (c is Behaviour { Created: true, IsDestroyed: false } b)
+                    {
+                        try { b.OnQuit(); }
+                        catch (Exception e) { ReportException(e, b, "quit hook"); }
+                    }
+        ShutdownFacilities?.Invoke();
+    }
+
+    /// <summary>Facilities that must finish work at shutdown (flush a file, stop a device) add themselves here.</summary>
+    public event Action? ShutdownFacilities;
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+
+namespace Vorsel.Engine.Input;
+
+/// <summary>
+/// What the user did, as of this frame. The backend (or an input script) feeds it before the frame's
+/// hooks run; behaviours only read it. Screen positions are in pixels with the origin at the lower-left.
+/// </summary>
+public sealed class InputState
+{
+    private readonly HashSet<Key> _held = new();
+    private readonly HashSet<Key> _wentDown = new();
+    private readonly HashSet<Key> _wentUp = new();
+    private readonly List<Touch> _touches = new();
+    private readonly bool[] _buttonHeld = new bool[3];
+    private readonly bool[] _buttonDown = new bool[3];
+    private readonly bool[] _buttonUp = new bool[3];
+    private string _typed = "";
+    private string _typedPending = "";
+    private Vector2 _pointer;
+    private Vector2 _pointerPrevious;
+
+    public Vector2 PointerPosition => _pointer;
+    /// <summary>Pointer movement since the previous frame, in pixels.</summary>
+    public Vector2 PointerDelta => _pointer - _pointerPrevious;
+    /// <summary>Mouse wheel movement of this frame.</summary>
+    public float Wheel { get; private set; }
+    public IReadOnlyList<Touch> Touches => _touches;
+    public int TouchCount => _touches.Count;
+    /// <summary>Characters typed during this frame.</summary>
+    public string TypedText => _typed;
+
+    public bool KeyWentDown(Key key) => _wentDown.Contains(key);
+    public bool KeyWentUp(Key key) => _wentUp.Contains(key);
+    public bool KeyHeld(Key key) => _held.Contains(key);
+
+    /// <summary>Whether pointer button <paramref name="button"/> (0 primary) went down in this frame.</summary>
+    public bool ButtonWentDown(int button) => (uint)button < 3 && _buttonDown[button];
+    public bool ButtonWentUp(int button) => (uint)button < 3 && _buttonUp[button];
+    public bool ButtonHeld(int button) => (uint)button < 3 && _buttonHeld[button];
+
+    public Touch GetTouch(int index) => _touches[index];
+
+    // ---- feeding, by the backend or an input script, between frames ----
+
+    /// <summary>Starts a new frame of input: forgets what went down or up in the last one.</summary>
+    public void BeginFrame()
+    {
+        _wentDown.Clear();
+        _wentUp.Clear();
+        Array.Clear(_buttonDown);
+        Array.Clear(_buttonUp);
+        _pointerPrevious = _pointer;
+        Wheel = 0;
+        _typed = _typedPending;
+        _typedPending = "";
+        for (int i = _touches.Count - 1; i >= 0; i--)
+        {
+            var t = _touches[i];
+            if (t.Phase == TouchPhase.Ended) _touches.RemoveAt(i);
+            else _touches[i] = t with { Delta = Vector2.Zero, Phase = TouchPhase.Stationary };
+        }
+    }
+
+    public void SetKey(Key key, bool down)
+    {
+        if (down) { if (_held.Add(key)) _wentDown.Add(key); }
+        else if (_held.Remove(key)) _wentUp.Add(key);
+    }
+
+    public void SetButton(int button, bool down)
+    {
+        if ((uint)button >= 3) return;
+        if (down && !_buttonHeld[button]) _buttonDown[button] = true;
+        if (!down && _buttonHeld[button]) _buttonUp[button] = true;
+        _buttonHeld[button] = down;
+    }
+
+    public void SetPointer(Vector2 position) => _pointer = position;
+
+    public void AddWheel(float amount) => Wheel += amount;
+
+    /// <summary>Adds typed characters; they show in <see cref="TypedText"/> of the next frame begun.</summary>
+    public void AddText(string text) => _typedPending += text;
+
+    /// <summary>Adds typed characters to the current frame at once.</summary>
+    public void AddTextNow(string text) => _typed += text;
+
+    /// <summary>Puts a finger down, moves it or lifts it. Movement is accumulated within a frame.</summary>
+    public void SetTouch(int id, Vector2 position, bool down)
+    {
+        int i = _touches.FindIndex(t => t.Id == id);
+        if (i < 0)
+        {
+            if (down) _touches.Add(new Touch(id, position, Vector2.Zero, TouchPhase.Began));
+            return;
+        }
+        var old = _touches[i];
+        var delta = old.Delta + (position - old.Position);
+        var phase = !down ? TouchPhase.Ended : old.Phase == TouchPhase.Began ? TouchPhase.Began : delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
+        _touches[i] = new Touch(id, position, delta, phase);
+    }
+
+    /// <summary>Forgets every held key, button and touch (for example when the window loses focus).</summary>
+    public void ReleaseAll()
+    {
+        foreach (var k in _held.ToArray()) SetKey(k, false);
+        for (int b = 0; b < 3; b++) SetButton(b, false);
+        for (int i = 0; i < _touches.Count; i++) _touches[i] = _touches[i] with { Phase = TouchPhase.Ended };
+    }
+}

@@ -1,0 +1,3 @@
+namespace Vorsel.Engine.Input;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended }

@@ -1,0 +1,69 @@
+namespace Vorsel.Engine.Logging;
+
+/// <summary>
+/// The engine log: info, warning and error lines. Every line goes to stderr (unless turned off),
+/// to the log file when one is open, and into <see cref="Entries"/> so that tests can read it.
+/// </summary>
+public sealed class EngineLog : IDisposable
+{
+    private readonly List<LogEntry> _entries = new();
+    private readonly object _gate = new();
+    private StreamWriter? _file;
+
+    /// <summary>Write lines to the process's stderr.</summary>
+    public bool ToStderr { get; set; } = true;
+
+    /// <summary>The frame number stamped on new lines; the frame loop keeps it current.</summary>
+    public int Frame { get; set; }
+
+    /// <summary>Raised for every line, on the thread that wrote it.</summary>
+    public event Action<LogEntry>? Written;
+
+    public IReadOnlyList<LogEntry> Entries { get { lock (_gate) return _entries.ToArray(); } }
+
+    public void Info(string message) => Write(LogLevel.Info, message);
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    public void Write(LogLevel level, string message)
+    {
+        var entry = new LogEntry(level, message, Frame);
+        string line = $"[{Tag(level)}] {message}";
+        lock (_gate)
+        {
+            _entries.Add(entry);
+            if (_entries.Count > 100_000) _entries.RemoveRange(0, 50_000);
+            if (ToStderr) Console.Error.WriteLine(line);
+            try { _file?.WriteLine($"{DateTime.UtcNow:O} {line}"); }
+            catch (IOException) { _file = null; }
+        }
+        Written?.Invoke(entry);
+    }
+
+    /// <summary>Opens (appends to) a log file; a file that cannot be opened is reported and skipped.</summary>
+    public void OpenFile(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            lock (_gate) { _file?.Dispose(); _file = writer; }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Warning($"Cannot open the log file '{path}': {e.Message}");
+        }
+    }
+
+    public int Count(LogLevel level) { lock (_gate) return _entries.Count(e => e.Level == level); }
+
+    public void Dispose() { lock (_gate) { _file?.Dispose(); _file = null; } }
+
+    private static string Tag(LogLevel level) => level switch
+    {
+        LogLevel.Info => "info",
+        LogLevel.Warning => "warning",
+        _ => "error",
+    };
+}

@@ -1,0 +1,3 @@
+namespace Vorsel.Engine.Logging;
+
+public enum LogLevel { Info, Warning, Error }
