@@ -376,6 +376,19 @@ public sealed partial class World
         foreach (var r in roots) AttachTree(r);
     }
 
+    // ---- state dump ----
+
+    private readonly List<IStateSection> _stateSections = new();
+
+    /// <summary>Adds a facility's section to the state dump (once per section name).</summary>
+    public void AddStateSection(IStateSection section)
+    {
+        if (_stateSections.Any(s => s.SectionName == section.SectionName)) return;
+        _stateSections.Add(section);
+    }
+
+    public IReadOnlyList<IStateSection> StateSections => _stateSections;
+
     // ---- shutdown ----
 
     /// <summary>Runs every live behaviour's quit hook once.</summary>

@@ -1,0 +1,11 @@
+namespace Vorsel.Engine.Core;
+
+/// <summary>A facility's part of the state dump (display, quality settings, mixer levels, opened addresses, ad readiness).</summary>
+public interface IStateSection
+{
+    /// <summary>The member name of this section in the dump's "platform" object.</summary>
+    string SectionName { get; }
+
+    /// <summary>A plain value (record, dictionary, list, number, text) that the dump writes as JSON.</summary>
+    object? DumpState();
+}
