@@ -1,0 +1,80 @@
+namespace Vorsel.Engine.Platform;
+
+/// <summary>
+/// The screen: its supported resolutions, the current size and full-screen flag, and requests for a new
+/// size. Headless, a request takes effect at once; the desktop backend applies it to the window and then
+/// reports the size it really got through <see cref="Apply"/>.
+/// </summary>
+public sealed class Display : Core.IStateSection
+{
+    private Resolution[] _resolutions =
+    [
+        new(800, 600, 60), new(1024, 768, 60), new(1280, 720, 60), new(1366, 768, 60),
+        new(1600, 900, 60), new(1920, 1080, 60),
+    ];
+
+    /// <summary>Current width of the app's screen (the window, or the virtual display) in pixels.</summary>
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
+    public bool FullScreen { get; private set; }
+    public int RefreshRate { get; private set; } = 60;
+
+    /// <summary>The supported resolutions, smallest first.</summary>
+    public IReadOnlyList<Resolution> Resolutions => _resolutions;
+
+    /// <summary>A size request not yet taken up by the backend (headless: none, it applies at once).</summary>
+    public (int Width, int Height, bool FullScreen)? PendingRequest { get; private set; }
+
+    /// <summary>True when a backend applies requests; false headless, where they apply at once.</summary>
+    public bool HasBackend { get; set; }
+
+    /// <summary>Asks for a screen size and full-screen flag. A size below 1 x 1 keeps the current size.</summary>
+    public void RequestSize(int width, int height, bool fullScreen)
+    {
+        if (width < 1 || height < 1) { width = Width; height = Height; }
+        if (HasBackend) PendingRequest = (width, height, fullScreen);
+        else Apply(width, height, fullScreen);
+    }
+
+    /// <summary>Asks for full screen or a window at the current size.</summary>
+    public void SetFullScreen(bool fullScreen)
+    {
+        var (w, h) = PendingRequest is { } p ? (p.Width, p.Height) : (Width, Height);
+        RequestSize(w, h, fullScreen);
+    }
+
+    /// <summary>Takes the pending request (the backend calls this once per frame).</summary>
+    public (int Width, int Height, bool FullScreen)? TakeRequest()
+    {
+        var r = PendingRequest;
+        PendingRequest = null;
+        return r;
+    }
+
+    /// <summary>Records the size and mode the screen really has now.</summary>
+    public void Apply(int width, int height, bool fullScreen, int? refreshRate = null)
+    {
+        Width = Math.Max(1, width);
+        Height = Math.Max(1, height);
+        FullScreen = fullScreen;
+        if (refreshRate is int r && r > 0) RefreshRate = r;
+    }
+
+    /// <summary>Replaces the mode list (from the windowing system, or standard sizes up to the monitor).</summary>
+    public void SetResolutions(IEnumerable<Resolution> modes)
+    {
+        var list = modes.Where(m => m.Width > 0 && m.Height > 0).Distinct().OrderBy(m => m.Width).ThenBy(m => m.Height).ThenBy(m => m.RefreshRate).ToArray();
+        if (list.Length > 0) _resolutions = list;
+    }
+
+    public string SectionName => "display";
+
+    public object DumpState() => new
+    {
+        width = Width,
+        height = Height,
+        fullScreen = FullScreen,
+        refreshRate = RefreshRate,
+        resolutions = _resolutions.Select(r => $"{r.Width}x{r.Height}@{r.RefreshRate}").ToArray(),
+    };
+}
