@@ -1,0 +1,144 @@
+using System.Numerics;
+using Vorsel.Engine.Core;
+
+namespace Vorsel.Engine.Physics;
+
+/// <summary>
+/// Simple 2D physics in world x-y: bodies fall, take forces and impulses, and are pushed out of solid
+/// colliders (as boxes); triggers report colliders that start and stop touching them. Fixed steps of
+/// scaled time in the event dispatch phase.
+/// </summary>
+public sealed class Physics2DWorld
+{
+    public const float FixedStep = 0.02f;
+    private const int MaxStepsPerFrame = 8;
+
+    private readonly World _world;
+    private readonly List<Collider2D> _colliders = new();
+    private readonly List<RigidBody2D> _bodies = new();
+    private readonly Dictionary<long, (Collider2D A, Collider2D B)> _touching = new();
+    private readonly Dictionary<long, (Collider2D A, Collider2D B)> _now = new();
+    private readonly List<long> _ended = new();
+    private float _accumulator;
+
+    internal Physics2DWorld(World world)
+    {
+        _world = world;
+        world.AddStep(FramePhase.EventDispatch, Step);
+    }
+
+    /// <summary>The 2D gravity setting, in world units per second squared.</summary>
+    public Vector2 Gravity { get; set; } = new(0, -9.81f);
+
+    internal void Register(Collider2D c) { if (!_colliders.Contains(c)) _colliders.Add(c); }
+    internal void Unregister(Collider2D c) => _colliders.Remove(c);
+    internal void Register(RigidBody2D b) { if (!_bodies.Contains(b)) _bodies.Add(b); }
+    internal void Unregister(RigidBody2D b) => _bodies.Remove(b);
+
+    private void Step()
+    {
+        _accumulator += _world.Time.DeltaTime;
+        int steps = 0;
+        while (_accumulator >= FixedStep && steps < MaxStepsPerFrame)
+        {
+            _accumulator -= FixedStep;
+            steps++;
+            Integrate(FixedStep);
+        }
+        if (steps == MaxStepsPerFrame) _accumulator = 0;
+        // Bodies moved by their owners (kinematic, or plain objects) count every frame.
+        DispatchTriggers();
+    }
+
+    private void Integrate(float dt)
+    {
+        foreach (var body in _bodies.ToArray())
+        {
+            if (!body.IsActiveAndEnabled || body.IsKinematic) { body.PendingAcceleration = Vector2.Zero; continue; }
+            body.Velocity += (body.PendingAcceleration + Gravity * body.GravityScale) * dt;
+            body.PendingAcceleration = Vector2.Zero;
+            if (body.Drag > 0) body.Velocity *= MathF.Max(0, 1 - body.Drag * dt);
+            var p = body.Placement.Position;
+            body.Placement.Position = p + new Vector3(body.Velocity * dt, 0);
+            Resolve(body);
+        }
+    }
+
+    private void Resolve(RigidBody2D body)
+    {
+        var own = body.SceneObject.GetComponentsInChildren<Collider2D>();
+        foreach (var mine in own)
+        {
+            if (mine.IsTrigger || !mine.IsActiveAndEnabled) continue;
+            foreach (var other in _colliders)
+            {
+                if (other.IsTrigger || !other.IsActiveAndEnabled || own.Contains(other)) continue;
+                if (!mine.Overlaps(other)) continue;
+                var (a0, a1) = mine.WorldBox;
+                var (b0, b1) = other.WorldBox;
+                float left = b0.X - a1.X, right = b1.X - a0.X, down = b0.Y - a1.Y, up = b1.Y - a0.Y;
+                float px = MathF.Abs(left) < right ? left : right;
+                float py = MathF.Abs(down) < up ? down : up;
+                Vector2 push = MathF.Abs(py) <= MathF.Abs(px) ? new Vector2(0, py) : new Vector2(px, 0);
+                body.Placement.Position += new Vector3(push, 0);
+                var n = Vector2.Normalize(push);
+                float into = Vector2.Dot(body.Velocity, n);
+                if (into < 0) body.Velocity -= n * into * (1 + body.Bounciness);
+            }
+        }
+    }
+
+    private void DispatchTriggers()
+    {
+        _now.Clear();
+        var list = _colliders;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var a = list[i];
+            if (!a.IsActiveAndEnabled) continue;
+            for (int j = i + 1; j < list.Count; j++)
+            {
+                var b = list[j];
+                if (!(a.IsTrigger || b.IsTrigger) || !b.IsActiveAndEnabled) continue;
+                if (a.SceneObject == b.SceneObject) continue;
+                if (a.AttachedBody is null && b.AttachedBody is null) continue;
+                if (!a.Overlaps(b)) continue;
+                _now[Key(a, b)] = (a, b);
+            }
+        }
+        _ended.Clear();
+        foreach (var (key, _) in _touching)
+            if (!_now.ContainsKey(key)) _ended.Add(key);
+        foreach (var key in _ended)
+        {
+            var (a, b) = _touching[key];
+            _touching.Remove(key);
+            if (a.IsDestroyed || b.IsDestroyed) continue;
+            Send(a.SceneObject, b, enter: false);
+            Send(b.SceneObject, a, enter: false);
+        }
+        foreach (var (key, pair) in _now)
+        {
+            if (_touching.ContainsKey(key)) continue;
+            _touching[key] = pair;
+            Send(pair.A.SceneObject, pair.B, enter: true);
+            Send(pair.B.SceneObject, pair.A, enter: true);
+        }
+    }
+
+    private static long Key(Collider2D a, Collider2D b) => a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
+    private void Send(SceneObject target, Collider2D other, bool enter)
+    {
+        foreach (var c in target.Components.ToArray())
+        {
+            if (c is not Behaviour { IsActiveAndEnabled: true } b) continue;
+            try
+            {
+                if (enter) b.OnTriggerEnter2D(other);
+                else b.OnTriggerExit2D(other);
+            }
+            catch (Exception e) { _world.ReportException(e, b, enter ? "2D trigger enter" : "2D trigger exit"); }
+        }
+    }
+}

@@ -1,0 +1,199 @@
+using System.Numerics;
+using Vorsel.Engine.Core;
+
+namespace Vorsel.Engine.Physics;
+
+/// <summary>
+/// Simple 3D physics: rigid bodies fall and are pushed out of solid colliders (boxes in world axes),
+/// and triggers report enter and exit. It steps in fixed steps of scaled time during the event
+/// dispatch phase, so it stands still while the game is paused.
+/// </summary>
+public sealed class PhysicsWorld
+{
+    public const float FixedStep = 0.02f;
+    private const int MaxStepsPerFrame = 8;
+
+    private readonly World _world;
+    private readonly List<Collider> _colliders = new();
+    private readonly List<RigidBody> _bodies = new();
+    private readonly Dictionary<long, (Collider A, Collider B)> _touching = new();
+    private readonly Dictionary<long, (Collider A, Collider B)> _now = new();
+    private readonly List<long> _ended = new();
+    private float _accumulator;
+
+    internal PhysicsWorld(World world)
+    {
+        _world = world;
+        world.AddStep(FramePhase.EventDispatch, Step);
+    }
+
+    /// <summary>The gravity setting, in units per second squared.</summary>
+    public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+
+    public IReadOnlyList<RigidBody> Bodies => _bodies;
+
+    internal void Register(Collider c) { if (!_colliders.Contains(c)) _colliders.Add(c); }
+    internal void Unregister(Collider c) => _colliders.Remove(c);
+    internal void Register(RigidBody b) { if (!_bodies.Contains(b)) _bodies.Add(b); }
+    internal void Unregister(RigidBody b) => _bodies.Remove(b);
+
+    private void Step()
+    {
+        _accumulator += _world.Time.DeltaTime;
+        int steps = 0;
+        while (_accumulator >= FixedStep && steps < MaxStepsPerFrame)
+        {
+            _accumulator -= FixedStep;
+            steps++;
+            Integrate(FixedStep);
+        }
+        if (steps == MaxStepsPerFrame) _accumulator = 0;
+        if (steps > 0) DispatchTriggers();
+    }
+
+    private void Integrate(float dt)
+    {
+        foreach (var body in _bodies.ToArray())
+        {
+            if (!body.IsActiveAndEnabled || body.IsKinematic) { body.PendingAcceleration = Vector3.Zero; continue; }
+            var acc = body.PendingAcceleration + (body.UseGravity ? Gravity : Vector3.Zero);
+            body.PendingAcceleration = Vector3.Zero;
+            body.Velocity += acc * dt;
+            if (body.Drag > 0) body.Velocity *= MathF.Max(0, 1 - body.Drag * dt);
+            body.Placement.Position += body.Velocity * dt;
+            ResolveContacts(body, dt);
+        }
+    }
+
+    private void ResolveContacts(RigidBody body, float dt)
+    {
+        var own = body.SceneObject.GetComponentsInChildren<Collider>();
+        foreach (var mine in own)
+        {
+            if (mine.IsTrigger || !mine.IsActiveAndEnabled) continue;
+            foreach (var other in _colliders)
+            {
+                if (other.IsTrigger || !other.IsActiveAndEnabled || own.Contains(other)) continue;
+                var push = mine.WorldBounds.PushOutOf(other.WorldBounds);
+                if (push == Vector3.Zero) continue;
+                var otherBody = other.AttachedBody;
+                bool shared = otherBody is { IsKinematic: false, IsDestroyed: false } && otherBody.IsActiveAndEnabled;
+                if (shared)
+                {
+                    float total = body.Mass + otherBody!.Mass;
+                    float share = total > 0 ? otherBody.Mass / total : 0.5f;
+                    body.Placement.Position += push * share;
+                    otherBody.Placement.Position -= push * (1 - share);
+                }
+                else body.Placement.Position += push;
+                var n = Vector3.Normalize(push);
+                float into = Vector3.Dot(body.Velocity, n);
+                if (into < 0)
+                {
+                    body.Velocity -= n * into * (1 + body.Bounciness);
+                    var tangent = body.Velocity - n * Vector3.Dot(body.Velocity, n);
+                    body.Velocity -= tangent * MathF.Min(1, body.Friction * dt);
+                }
+            }
+        }
+    }
+
+    private void DispatchTriggers()
+    {
+        _now.Clear();
+        var list = _colliders;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var a = list[i];
+            if (!a.IsActiveAndEnabled) continue;
+            for (int j = i + 1; j < list.Count; j++)
+            {
+                var b = list[j];
+                if (!(a.IsTrigger || b.IsTrigger) || !b.IsActiveAndEnabled) continue;
+                if (a.AttachedBody is null && b.AttachedBody is null) continue;
+                if (a.SceneObject == b.SceneObject) continue;
+                if (!a.WorldBounds.Overlaps(b.WorldBounds)) continue;
+                _now[Key(a, b)] = (a, b);
+            }
+        }
+        _ended.Clear();
+        foreach (var (key, pair) in _touching)
+            if (!_now.ContainsKey(key)) _ended.Add(key);
+        foreach (var key in _ended)
+        {
+            var (a, b) = _touching[key];
+            _touching.Remove(key);
+            if (a.IsDestroyed || b.IsDestroyed) continue;
+            Send(a.SceneObject, b, enter: false);
+            Send(b.SceneObject, a, enter: false);
+        }
+        foreach (var (key, pair) in _now)
+        {
+            if (_touching.ContainsKey(key)) continue;
+            _touching[key] = pair;
+            Send(pair.A.SceneObject, pair.B, enter: true);
+            Send(pair.B.SceneObject, pair.A, enter: true);
+        }
+    }
+
+    private static long Key(Collider a, Collider b) => a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
+    private void Send(SceneObject target, Collider other, bool enter)
+    {
+        foreach (var c in target.Components.ToArray())
+        {
+            if (c is not Behaviour { IsActiveAndEnabled: true } b) continue;
+            try
+            {
+                if (enter) b.OnTriggerEnter(other);
+                else b.OnTriggerExit(other);
+            }
+            catch (Exception e) { _world.ReportException(e, b, enter ? "trigger enter" : "trigger exit"); }
+        }
+    }
+
+    /// <summary>The nearest solid collider (and, if asked, trigger) along the ray within <paramref name="maxDistance"/>.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.MaxValue, bool includeTriggers = false)
+    {
+        hit = default;
+        float best = maxDistance;
+        bool found = false;
+        foreach (var c in _colliders)
+        {
+            if (!c.IsActiveAndEnabled || c.IsTrigger && !includeTriggers) continue;
+            if (c.Raycast(ray) is float t && t <= best)
+            {
+                best = t;
+                hit = new RaycastHit(c, ray.GetPoint(t), t);
+                found = true;
+            }
+        }
+        return found;
+    }
+
+    /// <summary>
+    /// Moves <paramref name="mover"/>'s object by <paramref name="delta"/> and slides it out of solid
+    /// colliders (for walkers that are not simulated bodies). Returns the movement it really made.
+    /// </summary>
+    public Vector3 Move(Collider mover, Vector3 delta)
+    {
+        var p = mover.Placement;
+        var start = p.Position;
+        p.Position = start + delta;
+        for (int pass = 0; pass < 4; pass++)
+        {
+            bool moved = false;
+            foreach (var other in _colliders)
+            {
+                if (other == mover || other.IsTrigger || !other.IsActiveAndEnabled || other.SceneObject == mover.SceneObject) continue;
+                if (other.AttachedBody is { IsKinematic: false }) continue; // loose bodies are pushed, not walls
+                var push = mover.WorldBounds.PushOutOf(other.WorldBounds);
+                if (push == Vector3.Zero) continue;
+                p.Position += push;
+                moved = true;
+            }
+            if (!moved) break;
+        }
+        return p.Position - start;
+    }
+}
