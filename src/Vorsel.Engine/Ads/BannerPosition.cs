@@ -1,0 +1,3 @@
+namespace Vorsel.Engine.Ads;
+
+public enum BannerPosition { BottomCenter, TopCenter }
