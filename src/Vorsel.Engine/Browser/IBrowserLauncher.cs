@@ -1,0 +1,13 @@
+using Vorsel.Engine.Logging;
+
+namespace Vorsel.Engine.Browser;
+
+/// <summary>Hands one checked address to whatever opens addresses on this machine.</summary>
+public interface IBrowserLauncher
+{
+    /// <summary>
+    /// Starts opening <paramref name="address"/> and returns at once. The returned task ends when the
+    /// opener has finished (or failed to start); a failure is written to <paramref name="log"/> as a warning.
+    /// </summary>
+    Task Launch(string address, EngineLog log);
+}

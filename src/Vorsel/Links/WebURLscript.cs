@@ -1,0 +1,9 @@
+using Vorsel.Engine.Core;
+
+namespace Vorsel.Links;
+
+/// <summary>Link button: opens the gallery's web site.</summary>
+public sealed class WebURLscript : Behaviour
+{
+    public void btnGalleryVorsel() => World.Browser.Open(LinkTargets.T1);
+}
