@@ -67,6 +67,25 @@ public sealed class Display : Core.IStateSection
         if (list.Length > 0) _resolutions = list;
     }
 
+    /// <summary>Common screen sizes, 640 x 480 up to 7680 x 4320, from which a mode list is made where the windowing system gives none.</summary>
+    public static readonly (int Width, int Height)[] StandardSizes =
+    [
+        (640, 480), (800, 600), (1024, 768), (1280, 720), (1280, 800), (1280, 1024), (1366, 768), (1440, 900),
+        (1600, 900), (1680, 1050), (1920, 1080), (1920, 1200), (2560, 1440), (2560, 1600), (3840, 2160), (7680, 4320),
+    ];
+
+    /// <summary>
+    /// The mode list for a monitor of <paramref name="monitorWidth"/> x <paramref name="monitorHeight"/> at
+    /// <paramref name="refreshRate"/> Hz: every standard size that fits on it, and the monitor's own size.
+    /// </summary>
+    public static IEnumerable<Resolution> StandardModesFor(int monitorWidth, int monitorHeight, int refreshRate)
+    {
+        int hz = refreshRate > 0 ? refreshRate : 60;
+        foreach (var (w, h) in StandardSizes)
+            if (w <= monitorWidth && h <= monitorHeight) yield return new Resolution(w, h, hz);
+        if (monitorWidth > 0 && monitorHeight > 0) yield return new Resolution(monitorWidth, monitorHeight, hz);
+    }
+
     public string SectionName => "display";
 
     public object DumpState() => new

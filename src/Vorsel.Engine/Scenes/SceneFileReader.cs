@@ -81,6 +81,11 @@ internal sealed class SceneFileReader
                 try { asset = factory.Create(_folder); }
                 catch (SceneException ex) { throw Fail(where, ex.Message); }
             }
+            else if (asset is IWorldAssetFactory worldFactory)
+            {
+                try { asset = worldFactory.Create(_world, _folder); }
+                catch (SceneException ex) { throw Fail(where, ex.Message); }
+            }
             _assets[p.Name] = asset;
         }
     }

@@ -1,0 +1,39 @@
+using Vorsel.Engine.Core;
+using Vorsel.Engine.Physics;
+
+namespace Vorsel.Engine.Rendering;
+
+/// <summary>Makes objects showing the built-in shapes; the cube comes with a box collider of its size.</summary>
+public static class Shapes
+{
+    public static SceneObject CreateCube(World world, string name = "Cube", SceneObject? parent = null)
+    {
+        var o = Create(world, name, Shape.Cube, parent);
+        o.AddComponent<BoxCollider>();
+        return o;
+    }
+
+    public static SceneObject CreatePlane(World world, string name = "Plane", SceneObject? parent = null) => Create(world, name, Shape.Plane, parent);
+
+    public static SceneObject CreateQuad(World world, string name = "Quad", SceneObject? parent = null) => Create(world, name, Shape.Quad, parent);
+
+    public static SceneObject CreateSphere(World world, string name = "Sphere", SceneObject? parent = null)
+    {
+        var o = Create(world, name, Shape.Sphere, parent);
+        o.AddComponent<SphereCollider>();
+        return o;
+    }
+
+    /// <summary>An object with a renderer for <paramref name="shape"/> and the default material.</summary>
+    public static SceneObject Create(World world, string name, Shape shape, SceneObject? parent = null)
+    {
+        var o = world.CreateObject(name, parent);
+        var r = o.AddComponent<ShapeRenderer>();
+        r.Shape = shape;
+        r.SharedMaterial = DefaultMaterial;
+        return o;
+    }
+
+    /// <summary>The plain white material that new shapes share.</summary>
+    public static Material DefaultMaterial { get; } = new(Maths.Colour.White, null, "Default");
+}
