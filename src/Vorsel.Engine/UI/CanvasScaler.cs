@@ -1,0 +1,41 @@
+using System.Numerics;
+using Vorsel.Engine.Core;
+
+namespace Vorsel.Engine.UI;
+
+/// <summary>
+/// Sets how many screen pixels one canvas unit takes on the canvas of its object. With a constant pixel
+/// size the factor is <see cref="ScaleFactor"/>; scaling with the screen size fits the
+/// <see cref="ReferenceResolution"/> to the screen, blending between fitting its width (match 0) and its
+/// height (match 1) on a logarithmic scale. The canvas's size in canvas units is the screen size divided
+/// by the factor in effect.
+/// </summary>
+public sealed class CanvasScaler : Behaviour
+{
+    public enum ScaleMode { ConstantPixelSize = 0, ScaleWithScreenSize = 1 }
+
+    public ScaleMode Mode = ScaleMode.ConstantPixelSize;
+    /// <summary>The factor of a constant pixel size. Kept as set in the other mode too.</summary>
+    public float ScaleFactor = 1f;
+    public Vector2 ReferenceResolution = new(800, 600);
+    /// <summary>0 fits the reference width, 1 its height, values between blend the two.</summary>
+    public float MatchWidthOrHeight;
+
+    /// <summary>The factor the canvas is drawn with on a screen of this size; never zero or negative.</summary>
+    public float EffectiveScaleFactor(float screenWidth, float screenHeight)
+    {
+        float f;
+        if (Mode == ScaleMode.ScaleWithScreenSize && ReferenceResolution.X > 0 && ReferenceResolution.Y > 0)
+        {
+            float lw = MathF.Log2(screenWidth / ReferenceResolution.X);
+            float lh = MathF.Log2(screenHeight / ReferenceResolution.Y);
+            float m = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
+            f = MathF.Pow(2f, lw + (lh - lw) * m);
+        }
+        else f = ScaleFactor;
+        return f > 0 && float.IsFinite(f) ? f : 1f;
+    }
+
+    /// <summary>The factor in effect on the current display.</summary>
+    public float EffectiveScaleFactor() => EffectiveScaleFactor(World.Display.Width, World.Display.Height);
+}

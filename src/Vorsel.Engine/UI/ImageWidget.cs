@@ -1,0 +1,39 @@
+using System.Numerics;
+using Vorsel.Engine.Maths;
+using Vorsel.Engine.Rendering;
+
+namespace Vorsel.Engine.UI;
+
+/// <summary>
+/// A sprite drawn in the element's rectangle and multiplied by <see cref="Colour"/>, whose alpha is its
+/// opacity. Without a sprite it draws a plain rectangle of its colour. A disabled image is not drawn.
+/// </summary>
+public sealed class ImageWidget : UIElement
+{
+    public Sprite? Sprite;
+    public Colour Colour = Colour.White;
+    /// <summary>Draw the sprite at its own aspect ratio, as large as fits, centred in the rectangle.</summary>
+    public bool PreserveAspect;
+    public bool RaycastTarget = true;
+
+    public override bool IsRaycastTarget => RaycastTarget;
+
+    /// <summary>The widget that tints this image by its state, if any.</summary>
+    internal Selectable? TintedBy;
+
+    /// <summary>The colour to draw with: <see cref="Colour"/> times the state colour of a widget that tints it.</summary>
+    public Colour DrawColour => TintedBy is { IsDestroyed: false } s && s.IsActiveAndEnabled && s.TargetImage == this ? Colour * s.CurrentColour : Colour;
+
+    /// <summary>The part of the local rectangle the sprite covers (all of it unless the aspect is preserved).</summary>
+    public RectangleF DrawRect
+    {
+        get
+        {
+            var r = Rect.LocalRect;
+            if (!PreserveAspect || Sprite is null || Sprite.Rect.Width <= 0 || Sprite.Rect.Height <= 0 || r.Width <= 0 || r.Height <= 0) return r;
+            float aspect = Sprite.Rect.Width / Sprite.Rect.Height;
+            var size = r.Width / r.Height > aspect ? new Vector2(r.Height * aspect, r.Height) : new Vector2(r.Width, r.Width / aspect);
+            return new RectangleF(r.X + (r.Width - size.X) / 2, r.Y + (r.Height - size.Y) / 2, size.X, size.Y);
+        }
+    }
+}
