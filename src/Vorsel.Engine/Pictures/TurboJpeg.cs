@@ -1,0 +1,90 @@
+using System.Runtime.InteropServices;
+
+namespace Vorsel.Engine.Pictures;
+
+/// <summary>
+/// The system's libjpeg-turbo (its TurboJPEG interface), called in-process where the platform has it:
+/// decodes straight into 4-byte pixels with the library's SIMD code. Where the library is missing,
+/// <see cref="IsAvailable"/> is false and the portable decoder is used instead.
+/// One decoder handle per thread, since a handle must not be shared between threads.
+/// </summary>
+internal static unsafe class TurboJpeg
+{
+    private const int PixelFormatRgba = 7;
+    private const int ErrorWarning = 0;
+    public const int Subsampling420 = 2;
+
+    private static readonly delegate* unmanaged<nint> InitDecompress;
+    private static readonly delegate* unmanaged<nint> InitCompress;
+    private static readonly delegate* unmanaged<nint, byte*, CULong, byte*, int, int, int, int, int, int> Decompress2;
+    private static readonly delegate* unmanaged<nint, byte*, int, int, int, int, byte**, CULong*, int, int, int, int> Compress2;
+    private static readonly delegate* unmanaged<nint, byte*> GetErrorStr2;
+    private static readonly delegate* unmanaged<nint, int> GetErrorCode;
+    private static readonly delegate* unmanaged<byte*, void> Free;
+
+    [ThreadStatic] private static nint _decoder;
+    [ThreadStatic] private static nint _encoder;
+
+    static TurboJpeg()
+    {
+        if (Environment.GetEnvironmentVariable("VORSEL_PORTABLE_JPEG") == "1") return;
+        string[] names = OperatingSystem.IsWindows() ? ["turbojpeg.dll", "turbojpeg"]
+            : OperatingSystem.IsMacOS() ? ["libturbojpeg.0.dylib", "libturbojpeg.dylib", "/opt/homebrew/lib/libturbojpeg.dylib", "/usr/local/lib/libturbojpeg.dylib"]
+            : ["libturbojpeg.so.0", "libturbojpeg.so"];
+        nint lib = 0;
+        foreach (var n in names) if (NativeLibrary.TryLoad(n, out lib)) break;
+        if (lib == 0) return;
+        if (!NativeLibrary.TryGetExport(lib, "tjInitDecompress", out var a) || !NativeLibrary.TryGetExport(lib, "tjInitCompress", out var b)
+            || !NativeLibrary.TryGetExport(lib, "tjDecompress2", out var c) || !NativeLibrary.TryGetExport(lib, "tjCompress2", out var d)
+            || !NativeLibrary.TryGetExport(lib, "tjGetErrorStr2", out var e) || !NativeLibrary.TryGetExport(lib, "tjGetErrorCode", out var f)
+            || !NativeLibrary.TryGetExport(lib, "tjFree", out var g))
+            return;
+        InitDecompress = (delegate* unmanaged<nint>)a;
+        InitCompress = (delegate* unmanaged<nint>)b;
+        Decompress2 = (delegate* unmanaged<nint, byte*, CULong, byte*, int, int, int, int, int, int>)c;
+        Compress2 = (delegate* unmanaged<nint, byte*, int, int, int, int, byte**, CULong*, int, int, int, int>)d;
+        GetErrorStr2 = (delegate* unmanaged<nint, byte*>)e;
+        GetErrorCode = (delegate* unmanaged<nint, int>)f;
+        Free = (delegate* unmanaged<byte*, void>)g;
+        IsAvailable = true;
+    }
+
+    public static bool IsAvailable { get; }
+
+    /// <summary>
+    /// Decodes a JPEG of the given (already checked) size into <paramref name="rgba"/>, rows from the top.
+    /// Returns null on success, else the library's complaint. A cut-off file counts as a failure.
+    /// </summary>
+    public static string? Decode(ReadOnlySpan<byte> jpeg, int width, int height, Span<byte> rgba)
+    {
+        if (_decoder == 0) _decoder = InitDecompress();
+        if (_decoder == 0) return "the JPEG decoder could not start";
+        fixed (byte* src = jpeg)
+        fixed (byte* dst = rgba)
+        {
+            int rc = Decompress2(_decoder, src, new CULong((nuint)jpeg.Length), dst, width, width * 4, height, PixelFormatRgba, 0);
+            if (rc == 0) return null;
+            string message = Marshal.PtrToStringUTF8((nint)GetErrorStr2(_decoder)) ?? "unknown JPEG error";
+            // A warning about stray bytes still leaves a whole picture; a premature end does not.
+            if (GetErrorCode(_decoder) == ErrorWarning && !message.Contains("premature end", StringComparison.OrdinalIgnoreCase))
+                return null;
+            return message;
+        }
+    }
+
+    /// <summary>Encodes RGBA pixels (rows from the top) as a JPEG; for making test and benchmark files.</summary>
+    public static byte[] Encode(ReadOnlySpan<byte> rgba, int width, int height, int quality, int subsampling)
+    {
+        if (_encoder == 0) _encoder = InitCompress();
+        byte* buf = null;
+        CULong size = default;
+        fixed (byte* src = rgba)
+        {
+            int rc = Compress2(_encoder, src, width, width * 4, height, PixelFormatRgba, &buf, &size, subsampling, quality, 0);
+            if (rc != 0) throw new InvalidOperationException(Marshal.PtrToStringUTF8((nint)GetErrorStr2(_encoder)));
+        }
+        var result = new ReadOnlySpan<byte>(buf, checked((int)size.Value)).ToArray();
+        Free(buf);
+        return result;
+    }
+}

@@ -1,0 +1,104 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Vorsel.Tests.Web;
+
+/// <summary>One canned answer of the loopback server.</summary>
+public sealed record Answer(int Status, byte[] Body, string ContentType = "application/octet-stream", int DelayMs = 0, string? ETag = null, int? DeclaredLength = null);
+
+/// <summary>
+/// A tiny HTTP/1.1 server on 127.0.0.1 for the web tests: answers GETs from a table of paths, one
+/// connection per request, honours If-None-Match with 304, and counts what it was asked.
+/// </summary>
+public sealed class LoopbackServer : IDisposable
+{
+    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private readonly CancellationTokenSource _stop = new();
+    private readonly ConcurrentDictionary<string, Answer> _answers = new();
+
+    public LoopbackServer()
+    {
+        _listener.Start();
+        _ = Task.Run(AcceptLoop);
+    }
+
+    public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
+    public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
+    public ConcurrentQueue<string> Requests { get; } = new();
+    public int NotModifiedCount;
+
+    public LoopbackServer Serve(string path, Answer answer) { _answers[path] = answer; return this; }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _listener.Stop();
+    }
+
+    private async Task AcceptLoop()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            TcpClient client;
+            try { client = await _listener.AcceptTcpClientAsync(_stop.Token); }
+            catch (Exception) { return; }
+            _ = Task.Run(() => Handle(client));
+        }
+    }
+
+    private async Task Handle(TcpClient client)
+    {
+        using var _ = client;
+        try
+        {
+            var stream = client.GetStream();
+            var head = await ReadHead(stream);
+            var lines = head.Split("\r\n");
+            var path = lines[0].Split(' ')[1];
+            string? ifNoneMatch = lines.Skip(1).Where(l => l.StartsWith("If-None-Match:", StringComparison.OrdinalIgnoreCase))
+                .Select(l => l[14..].Trim()).FirstOrDefault();
+            Requests.Enqueue(path + (ifNoneMatch is null ? "" : " (conditional)"));
+            if (!_answers.TryGetValue(path, out var a)) a = new Answer(404, "no such page"u8.ToArray(), "text/plain");
+            if (a.DelayMs > 0) await Task.Delay(a.DelayMs, _stop.Token);
+            if (a.ETag is not null && ifNoneMatch == a.ETag)
+            {
+                Interlocked.Increment(ref NotModifiedCount);
+                await Write(stream, $"HTTP/1.1 304 Not Modified\r\nETag: {a.ETag}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n", []);
+                return;
+            }
+            var sb = new StringBuilder($"HTTP/1.1 {a.Status} {Reason(a.Status)}\r\nContent-Type: {a.ContentType}\r\n");
+            sb.Append($"Content-Length: {a.DeclaredLength ?? a.Body.Length}\r\nConnection: close\r\n");
+            if (a.ETag is not null) sb.Append($"ETag: {a.ETag}\r\n");
+            await Write(stream, sb.Append("\r\n").ToString(), a.Body);
+        }
+        catch (Exception) { /* the client went away */ }
+    }
+
+    private static async Task Write(NetworkStream s, string head, byte[] body)
+    {
+        await s.WriteAsync(Encoding.ASCII.GetBytes(head));
+        await s.WriteAsync(body);
+        await s.FlushAsync();
+        s.Socket.Shutdown(SocketShutdown.Send);
+    }
+
+    private static async Task<string> ReadHead(NetworkStream s)
+    {
+        var buf = new List<byte>();
+        var one = new byte[1];
+        while (buf.Count < 16384 && await s.ReadAsync(one) == 1)
+        {
+            buf.Add(one[0]);
+            int n = buf.Count;
+            if (n >= 4 && buf[n - 4] == '\r' && buf[n - 3] == '\n' && buf[n - 2] == '\r' && buf[n - 1] == '\n') break;
+        }
+        return Encoding.ASCII.GetString(buf.ToArray());
+    }
+
+    private static string Reason(int status) => status switch
+    {
+        200 => "OK", 301 => "Moved Permanently", 404 => "Not Found", 500 => "Internal Server Error", _ => "Status",
+    };
+}
