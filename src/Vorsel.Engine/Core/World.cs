@@ -43,8 +43,10 @@ public sealed partial class World
         Current = this;
     }
 
-    /// <summary>The world most recently made; for the few static helpers that have no object at hand.</summary>
-    public static World? Current { get; private set; }
+    [ThreadStatic] private static World? _current;
+
+    /// <summary>The world most recently made on this thread; for the few static helpers that have no object at hand.</summary>
+    public static World? Current { get => _current; private set => _current = value; }
 
     public EngineLog Log { get; }
     public IClock Clock { get; set; }
