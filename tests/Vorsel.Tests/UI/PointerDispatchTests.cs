@@ -117,11 +117,10 @@ public class PointerDispatchTests
         var f = new UIFixture();
         var r = f.Element("R", null, new Vector2(100, 100));
         f.Add<ImageWidget>(r);
-        var button = f.Add<ButtonWidget>(r);
+        f.Add<ThrowingHandler>(r);
         var rec = f.Add<PointerRecorder>(r);
-        button.OnClick.AddListener(() => throw new InvalidOperationException("boom"));
         f.Click(new Vector2(640, 360));
-        Assert.Contains("click -1", rec.Events);
+        Assert.Equal(["down -1 @640,360", "up -1", "click -1"], rec.Events);
         Assert.Contains(f.World.Log.Entries, e => e.Message.Contains("boom"));
     }
 
@@ -147,5 +146,10 @@ public class PointerDispatchTests
         f.MouseUp(new Vector2(640, 420));
         Assert.Equal(1, clicks);
         Assert.Equal(30, content.AnchoredPosition.Y, 3);
+    }
+
+    public sealed class ThrowingHandler : Vorsel.Engine.Core.Behaviour, IPointerDownHandler
+    {
+        public void OnPointerDown(PointerEvent e) => throw new InvalidOperationException("boom");
     }
 }

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Vorsel.Engine.Input;
+using Vorsel.Engine.UI;
+
+namespace Vorsel.Tests.UI;
+
+public class KeyboardFocusTests
+{
+    [Fact]
+    public void Tab_moves_the_focus_over_interactable_widgets_and_keys_work_the_focused_one()
+    {
+        var f = new UIFixture();
+        var button = f.Add<ButtonWidget>(f.Element("Button", null, new Vector2(100, 30), position: new Vector2(0, 100)));
+        var off = f.Add<ButtonWidget>(f.Element("Off", null, new Vector2(100, 30), position: new Vector2(0, 50)));
+        off.Interactable = false;
+        var slider = f.Add<SliderWidget>(f.Element("Slider", null, new Vector2(100, 30)));
+        slider.MaxValue = 10;
+        slider.WholeNumbers = true;
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        void Tap(Key k, bool shift = false)
+        {
+            f.Frame(i => { if (shift) i.SetKey(Key.LeftShift, true); i.SetKey(k, true); });
+            f.Frame(i => { i.SetKey(k, false); i.SetKey(Key.LeftShift, false); });
+        }
+
+        Tap(Key.Enter);                    // nothing has the focus
+        Assert.Equal(0, clicks);
+        Tap(Key.Tab);
+        Assert.Same(button, f.World.UI.Selected);
+        Assert.Equal(Selectable.VisualState.Selected, button.State);
+        Tap(Key.Enter);
+        Assert.Equal(1, clicks);
+        Tap(Key.Tab);                      // skips the disabled button
+        Assert.Same(slider, f.World.UI.Selected);
+        Tap(Key.Right);
+        Tap(Key.Right);
+        Tap(Key.Left);
+        Assert.Equal(1, slider.Value);
+        Tap(Key.Tab, shift: true);
+        Assert.Same(button, f.World.UI.Selected);
+
+        f.Click(new Vector2(10, 10));      // a press on nothing clears the focus
+        Assert.Null(f.World.UI.Selected);
+    }
+
+    [Fact]
+    public void Arrow_keys_leave_a_widget_alone_that_only_a_pointer_selected()
+    {
+        var f = new UIFixture();
+        var slider = f.Add<SliderWidget>(f.Element("Slider", null, new Vector2(100, 30)));
+        slider.MaxValue = 10;
+        slider.WholeNumbers = true;
+        f.Click(new Vector2(590, 360));
+        Assert.Equal(0, slider.Value);
+        f.Frame(i => i.SetKey(Key.Right, true));
+        Assert.Equal(0, slider.Value);
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Vorsel.Engine.Input;
+using Vorsel.Engine.UI;
+
+namespace Vorsel.Tests.UI;
+
+public class TextInputFieldTests
+{
+    private readonly UIFixture _f = new();
+    private readonly TextInputField _field;
+    private readonly List<string> _changes = new();
+    private readonly List<string> _ends = new();
+
+    public TextInputFieldTests()
+    {
+        _field = _f.Add<TextInputField>(_f.Element("Field", null, new Vector2(300, 30)));
+        _field.Placeholder = "Address ...";
+        _field.OnValueChanged.AddListener(_changes.Add);
+        _field.OnEndEdit.AddListener(_ends.Add);
+    }
+
+    private void Type(string text) => _f.Frame(i => i.AddTextNow(text));
+    private void Press(Key key) => _f.Frame(i => { i.SetKey(key, true); });
+    private void Release(Key key) => _f.Frame(i => i.SetKey(key, false));
+    private void Tap(Key key) { Press(key); Release(key); }
+
+    [Fact]
+    public void A_click_focuses_the_field_and_typing_edits_at_the_caret()
+    {
+        Type("ignored");                           // not focused yet
+        _f.Click(new Vector2(640, 360));
+        Assert.True(_field.IsEditing);
+        Assert.Equal(Selectable.VisualState.Hovered, _field.State);
+        Type("http://a.b");
+        Tap(Key.Backspace);
+        Tap(Key.Left);
+        Tap(Key.Left);
+        Type("x\n");                               // control characters are not text
+        Assert.Equal("http://xa.", _field.Text);
+        Assert.Equal(8, _field.CaretPosition);
+        Tap(Key.Home);
+        Tap(Key.Delete);
+        Tap(Key.End);
+        Type("!");
+        Tap(Key.Enter);
+        Assert.False(_field.IsEditing);
+        Assert.Equal(["http://a.b", "http://a.", "http://xa.", "ttp://xa.", "ttp://xa.!"], _changes);
+        Assert.Equal(["ttp://xa.!"], _ends);
+    }
+
+    [Fact]
+    public void Setting_the_text_from_code_tells_a_change_and_a_click_elsewhere_ends_editing()
+    {
+        _field.Text = "abc";
+        _field.Text = "abc";
+        _field.SetTextWithoutNotify("abcd");
+        _f.Click(new Vector2(640, 360));
+        Type("e");
+        _f.Click(new Vector2(10, 10));
+        Type("f");
+        Assert.Equal("abcde", _field.Text);
+        Assert.Equal(["abc", "abcde"], _changes);
+        Assert.Equal(["abcde"], _ends);
+    }
+
+    [Fact]
+    public void The_character_limit_holds_for_typing_and_code()
+    {
+        _field.CharacterLimit = 4;
+        _field.Text = "abcdef";
+        Assert.Equal("abcd", _field.Text);
+        _field.Text = "ab";
+        _f.Click(new Vector2(640, 360));
+        Type("xyz");
+        Assert.Equal("abxy", _field.Text);
+    }
+}
