@@ -1,0 +1,27 @@
+using System.Collections;
+using Vorsel.Engine.Core;
+using Vorsel.Engine.Rendering;
+using Vorsel.Engine.UI;
+
+namespace Vorsel.Gallery;
+
+/// <summary>
+/// Each call of <see cref="setTextureFromWeb"/> downloads the picture at the address typed into
+/// <see cref="texUrlInput"/> and makes it the main texture of this object's renderer's own material.
+/// Calls run side by side; the picture whose download ends last stays. A failed request is logged at
+/// info level and changes nothing.
+/// </summary>
+public sealed class TexturesFromWeb : Behaviour
+{
+    public TextInputField? texUrlInput;
+
+    /// <summary>Reads the field's text once, as it is, and starts a download of it.</summary>
+    public void setTextureFromWeb()
+    {
+        string text = texUrlInput!.Text;
+        StartTask(DownloadTexture(text));
+    }
+
+    private IEnumerator DownloadTexture(string textureurl) =>
+        WebPictureTask.Run(this, textureurl, picture => GetComponent<Renderer>()!.Material.MainTexture = picture);
+}

@@ -1,0 +1,116 @@
+using Vorsel.Engine.Core;
+using Vorsel.Engine.Logging;
+using Vorsel.Engine.Maths;
+using Vorsel.Engine.Rendering;
+using Vorsel.Gallery;
+using Vorsel.Tests.Web;
+
+namespace Vorsel.Tests.Gallery;
+
+public class PictureLoaderTests : IDisposable
+{
+    private readonly LoopbackServer _server = new();
+    private readonly WebTestWorld _t = new();
+    private readonly Picture _sceneTexture = Picture.Solid(2, 2, Colour.Grey);
+
+    public PictureLoaderTests()
+    {
+        _server.Serve("/pic.jpg", new Answer(200, TestPictures.Jpeg(), "image/jpeg"))
+            .Serve("/pic.png", new Answer(200, TestPictures.Png(16, 16), "image/png"))
+            .Serve("/gone.html", new Answer(404, "<html>gone</html>"u8.ToArray(), "text/html"))
+            .Serve("/slow.jpg", new Answer(200, TestPictures.Jpeg(), "image/jpeg", DelayMs: 400));
+    }
+
+    public void Dispose() { _t.Dispose(); _server.Dispose(); }
+
+    private World World => _t.World;
+
+    private (ShapeRenderer Renderer, WebPictureLoader Loader) Frame<T>(string path, Material? shared = null) where T : WebPictureLoader =>
+        Frame(typeof(T), path, shared);
+
+    private (ShapeRenderer Renderer, WebPictureLoader Loader) Frame(Type kind, string path, Material? shared = null)
+    {
+        var cube = Shapes.CreateCube(World, kind.Name);
+        var renderer = cube.GetComponent<ShapeRenderer>()!;
+        renderer.SharedMaterial = shared ?? new Material(Colour.White, _sceneTexture, "Frame");
+        var loader = (WebPictureLoader)cube.AddComponent(kind);
+        loader.thisRenderer = renderer;
+        loader.url = path.StartsWith('/') ? _server.Url(path) : path;
+        return (renderer, loader);
+    }
+
+    private string[] Info => _t.Lines(LogLevel.Info).ToArray();
+
+    public static TheoryData<Type, Colour> Tints => new() { { typeof(ImageLoad), Colour.Black }, { typeof(ImageLoader), Colour.Red }, { typeof(ImageLoadet), Colour.Red } };
+
+    [Theory]
+    [MemberData(nameof(Tints))]
+    public void A_download_tints_while_loading_then_shows_the_picture_in_white(Type kind, Colour tint)
+    {
+        var (renderer, _) = Frame(kind, "/pic.jpg");
+        _t.RunFrames(1);
+        Assert.Equal(["Loading ...."], Info);
+        Assert.Equal(tint, renderer.Material.MainColour);
+        Assert.Same(_sceneTexture, renderer.Material.MainTexture);
+
+        int frames = _t.RunUntil(() => Info.Length == 2);
+        Assert.True(frames >= 1);
+        Assert.Equal(["Loading ....", "Loaded"], Info);
+        Assert.Equal(Colour.White, renderer.Material.MainColour);
+        TestPictures.AssertQuadrants(renderer.Material.MainTexture);
+        Assert.Empty(_t.Lines(LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData("refused", false)]
+    [InlineData("", false)]
+    [InlineData("/gone.html", true)]
+    public void Without_an_answer_the_frame_turns_plain_white_and_an_error_page_gives_the_placeholder(string path, bool placeholder)
+    {
+        if (path == "refused") { using var closed = new LoopbackServer(); path = closed.Url("/pic.jpg"); }
+        var (renderer, _) = Frame<ImageLoad>(path);
+        _t.RunUntil(() => Info.Length == 2);
+        Assert.Equal(["Loading ....", "Loaded"], Info);
+        Assert.Equal(Colour.White, renderer.Material.MainColour);
+        if (placeholder) Assert.True(TestPictures.IsPlaceholder(renderer.Material.MainTexture));
+        else Assert.Null(renderer.Material.MainTexture);
+    }
+
+    [Fact]
+    public void Two_loaders_on_objects_sharing_one_material_each_show_their_own_picture()
+    {
+        var shared = new Material(Colour.Grey, _sceneTexture, "Shared frame");
+        var (a, _) = Frame<ImageLoader>("/pic.jpg", shared);
+        var (b, _) = Frame<ImageLoad>("/pic.png", shared);
+        _t.RunFrames(1);
+        Assert.Equal((Colour.Red, Colour.Black), (a.Material.MainColour, b.Material.MainColour));
+        _t.RunUntil(() => Info.Count(l => l == "Loaded") == 2);
+        TestPictures.AssertQuadrants(a.Material.MainTexture);
+        TestPictures.AssertQuadrants(b.Material.MainTexture, 16, 16);
+        Assert.Equal((Colour.Grey, _sceneTexture), (shared.MainColour, shared.MainTexture));
+    }
+
+    [Fact]
+    public void An_object_deactivated_while_its_download_waits_keeps_its_tint_and_never_logs_loaded()
+    {
+        var (renderer, loader) = Frame<ImageLoader>("/slow.jpg");
+        _t.RunFrames(1);
+        loader.SceneObject.SetActive(false);
+        Thread.Sleep(700);
+        _t.RunFrames(5);
+        Assert.Equal(["Loading ...."], Info);
+        Assert.Equal(Colour.Red, renderer.Material.MainColour);
+        Assert.Same(_sceneTexture, renderer.Material.MainTexture);
+    }
+
+    [Fact]
+    public void Changing_url_after_start_up_changes_nothing()
+    {
+        var (renderer, loader) = Frame<ImageLoadet>("/pic.jpg");
+        _t.RunFrames(1);
+        loader.url = _server.Url("/pic.png");
+        _t.RunUntil(() => Info.Length == 2);
+        TestPictures.AssertQuadrants(renderer.Material.MainTexture);
+        Assert.Equal(["/pic.jpg"], _server.Requests);
+    }
+}
