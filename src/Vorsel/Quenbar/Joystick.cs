@@ -130,7 +130,7 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IPointerDragHandl
         var config = Config!;
         _nonDragTime = 0f;
         _delta = pointer.Delta / _canvasScaler!.ScaleFactor;
-        if (config.ClampMovementMagnitude) _delta = ClampLength(_delta, config.ClampMagnitudeRange);
+        if (config.ClampMovementMagnitude) _delta = Vectors.ClampMagnitude(_delta, config.ClampMagnitudeRange);
         if (config.Axis == JoystickMode.Horizontal) _delta.Y = 0f;
         else if (config.Axis == JoystickMode.Vertical) _delta.X = 0f;
 
@@ -176,7 +176,7 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IPointerDragHandl
             if (_nonDragTime > dt) _delta = Vector2.Zero;
         }
         float r = UsableRange();
-        var knob = ClampLength(foreground.AnchoredPosition, r);
+        var knob = Vectors.ClampMagnitude(foreground.AnchoredPosition, r);
         foreground.AnchoredPosition = knob;
         _axis = Pressed && r > 0f ? knob / r : Vector2.Zero;
     }
@@ -205,13 +205,6 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IPointerDragHandl
         var canvas = _canvasScalerRT!.SizeDelta;
         float w = World.Display.Width, h = World.Display.Height;
         return new Vector2(pos.X / (w / canvas.X), pos.Y / (h / canvas.Y));
-    }
-
-    private static Vector2 ClampLength(Vector2 v, float max)
-    {
-        float length = v.Length();
-        if (length <= max) return v;
-        return max > 0f ? v * (max / length) : Vector2.Zero;
     }
 
     private static void SetScale(LayoutRectangle part, float s) => part.Placement.LocalScale = new Vector3(s, s, s);

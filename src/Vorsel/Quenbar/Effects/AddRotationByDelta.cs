@@ -25,7 +25,7 @@ public sealed class AddRotationByDelta : Behaviour
     {
         if (Joystick is null || _rt is null) return;
         float dt = Time.DeltaTime;
-        _zRot += Easing.Moving(Joystick.Delta) * dt * RotationSpeed;
-        Placement.Rotation = Easing.Nlerp(Placement.Rotation, Rotation.AboutZ(_zRot), dt * InterpolateSpeed);
+        _zRot += StickReadings.Moving(Joystick.Delta) * dt * RotationSpeed;
+        Placement.Rotation = Rotations.Nlerp(Placement.Rotation, Rotation.AboutZ(_zRot), dt * InterpolateSpeed);
     }
 }

@@ -45,6 +45,6 @@ public sealed class Arrow : Behaviour
             _prevAlpha = a;
             if (a > old) k *= 10f;
         }
-        _img.Colour = Easing.Towards(_img.Colour, MainColor.Evaluate(a), k);
+        _img.Colour = Colour.Lerp(_img.Colour, MainColor.Evaluate(a), k);
     }
 }

@@ -22,7 +22,7 @@ public sealed class ChangeOutlineColorByDelta : Behaviour
     protected override void OnFrame()
     {
         if (Joystick is null || _img is null) return;
-        var target = Joystick.Pressed ? Easing.Towards(PressedColor, MovingColor, Easing.Moving(Joystick.Delta)) : DefaultColor;
-        _img.Colour = Easing.Towards(_img.Colour, target, InterpolateSpeed * Time.DeltaTime);
+        var target = Joystick.Pressed ? Colour.Lerp(PressedColor, MovingColor, StickReadings.Moving(Joystick.Delta)) : DefaultColor;
+        _img.Colour = Colour.Lerp(_img.Colour, target, InterpolateSpeed * Time.DeltaTime);
     }
 }

@@ -28,10 +28,10 @@ public sealed class ChangeRotationByDirection : Behaviour
     {
         if (Joystick is null || _rt is null) return;
         var direction = Joystick.Direction;
-        var target = Easing.Slerp(_startRot, Rotation.AboutZ(RotationAngle - Angle(direction)), direction.Length());
-        Placement.Rotation = Easing.Slerp(Placement.Rotation, target, Time.DeltaTime * InterpolateRotateSpeed);
+        var target = Rotations.Slerp(_startRot, Rotation.AboutZ(RotationAngle - Angle(direction)), direction.Length());
+        Placement.Rotation = Rotations.Slerp(Placement.Rotation, target, Time.DeltaTime * InterpolateRotateSpeed);
     }
 
     /// <summary>The clockwise angle of <paramref name="direction"/> from straight up, in [0, 360).</summary>
-    public float Angle(Vector2 direction) => Easing.Angle(direction);
+    public float Angle(Vector2 direction) => StickReadings.Angle(direction);
 }

@@ -27,11 +27,11 @@ public sealed class LightEffect : Behaviour
         float m = direction.Length();
         float dt = Time.DeltaTime;
         var current = _img.Colour;
-        _img.Colour = Easing.Towards(current, current.WithAlpha(m), InterpolateColorSpeed * dt);
+        _img.Colour = Colour.Lerp(current, current.WithAlpha(m), InterpolateColorSpeed * dt);
         if (m > 0.25f && Joystick.Pressed)
-            Placement.Rotation = Easing.Nlerp(Placement.Rotation, Rotation.AboutZ(360f - Angle(direction)), dt * InterpolateRotateSpeed);
+            Placement.Rotation = Rotations.Nlerp(Placement.Rotation, Rotation.AboutZ(360f - Angle(direction)), dt * InterpolateRotateSpeed);
     }
 
     /// <summary>The clockwise angle of <paramref name="direction"/> from straight up, in [0, 360).</summary>
-    public float Angle(Vector2 direction) => Easing.Angle(direction);
+    public float Angle(Vector2 direction) => StickReadings.Angle(direction);
 }

@@ -1,4 +1,5 @@
 using Vorsel.Engine.Core;
+using Vorsel.Engine.Maths;
 using Vorsel.Engine.UI;
 
 namespace Vorsel.Quenbar.Effects;
@@ -21,6 +22,6 @@ public sealed class LightEffect2 : Behaviour
     {
         if (Joystick is null || _img is null || _rt is null) return;
         var current = _img.Colour;
-        _img.Colour = Easing.Towards(current, current.WithAlpha(Joystick.Direction.Length()), InterpolateColorSpeed * Time.DeltaTime);
+        _img.Colour = Colour.Lerp(current, current.WithAlpha(Joystick.Direction.Length()), InterpolateColorSpeed * Time.DeltaTime);
     }
 }

@@ -31,6 +31,6 @@ public sealed class SpeedometerIndicator : Behaviour
         float a = MaxMagnitude > MinMagnitude
             ? (Math.Clamp(m, MinMagnitude, MaxMagnitude) - MinMagnitude) / (MaxMagnitude - MinMagnitude)
             : m > MinMagnitude ? 1f : 0f;
-        _img.Colour = Easing.Towards(_img.Colour, _defaultCol.WithAlpha(a), InterpolateSpeed * Time.DeltaTime);
+        _img.Colour = Colour.Lerp(_img.Colour, _defaultCol.WithAlpha(a), InterpolateSpeed * Time.DeltaTime);
     }
 }
