@@ -1,0 +1,118 @@
+using System.Reflection;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+
+namespace Vorsel.Engine.Storage;
+
+/// <summary>
+/// Plain records (classes or structs with public fields) as JSON text. Writing gives one pretty-printed
+/// object with one member per public field, named as the field, in declaration order; properties are
+/// left out. Reading matches members to fields by name (exact case) in any order, ignores members the
+/// record has no field for, and leaves fields whose member is missing as a new record has them.
+/// Every problem is a <see cref="JsonRecordException"/> naming it, for the caller to log before it
+/// falls back.
+/// </summary>
+public static class JsonRecords
+{
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true,
+        WriteIndented = true,
+        // Files, not web pages: letters outside ASCII and signs like '+' stay readable.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { KeepFieldsOnly } },
+    };
+
+    /// <summary>The record as pretty-printed JSON text.</summary>
+    public static string ToJson<T>(T record) => JsonSerializer.Serialize(record, Options);
+
+    /// <summary>
+    /// Writes the record to <paramref name="path"/> as UTF-8 without a byte-order mark, replacing the whole
+    /// file at once (a crash leaves the old file or the new one). A failure throws <see cref="JsonRecordException"/>;
+    /// the old file is then unchanged.
+    /// </summary>
+    public static void WriteFile<T>(string path, T record)
+    {
+        string text = ToJson(record);
+        try { AtomicFile.WriteAllText(path, text); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new JsonRecordException($"{path}: cannot be written: {e.Message}", e);
+        }
+    }
+
+    /// <summary>A new record filled from <paramref name="text"/>.</summary>
+    /// <exception cref="JsonRecordException">The text is empty, not JSON, not one JSON object, or a member holds a value of the wrong kind for its field.</exception>
+    public static T FromJson<T>(string text) where T : new()
+    {
+        if (string.IsNullOrWhiteSpace(text)) throw new JsonRecordException("the text is empty");
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(text); }
+        catch (JsonException e) { throw new JsonRecordException($"not valid JSON (line {e.LineNumber + 1}): {Plain(e.Message)}", e); }
+        using (doc)
+        {
+            var kind = doc.RootElement.ValueKind;
+            if (kind != JsonValueKind.Object) throw new JsonRecordException($"expected a JSON object, found {Describe(kind)}");
+            try { return doc.RootElement.Deserialize<T>(Options) ?? new T(); }
+            catch (JsonException e) { throw new JsonRecordException(WrongKind(typeof(T), e), e); }
+            catch (InvalidOperationException e) { throw new JsonRecordException($"cannot be read into a {typeof(T).Name}: {e.Message}", e); }
+        }
+    }
+
+    /// <summary>A new record filled from the whole text of the file at <paramref name="path"/>.</summary>
+    /// <exception cref="JsonRecordException">The file cannot be read, or its text is not a fitting record (see <see cref="FromJson{T}"/>); the message starts with the path.</exception>
+    public static T ReadFile<T>(string path) where T : new()
+    {
+        string text;
+        try { text = File.ReadAllText(path, AtomicFile.Utf8NoBom); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Text.DecoderFallbackException)
+        {
+            throw new JsonRecordException($"{path}: cannot be read: {e.Message}", e);
+        }
+        try { return FromJson<T>(text); }
+        catch (JsonRecordException e) { throw new JsonRecordException($"{path}: {e.Message}", e.InnerException); }
+    }
+
+    private static void KeepFieldsOnly(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object) return;
+        for (int i = info.Properties.Count - 1; i >= 0; i--)
+            if (info.Properties[i].AttributeProvider is not FieldInfo) info.Properties.RemoveAt(i);
+    }
+
+    private static string WrongKind(Type type, JsonException e)
+    {
+        // e.Path is "$.Member" (or deeper for nested records).
+        string member = e.Path is { Length: > 2 } p && p.StartsWith("$.", StringComparison.Ordinal) ? p[2..] : e.Path ?? "?";
+        var field = type.GetField(member.Split('.', '[')[0], BindingFlags.Instance | BindingFlags.Public);
+        string expected = field is null ? "" : $" (the field is a {Describe(field.FieldType)})";
+        return $"member '{member}' holds a value of the wrong kind{expected}, line {e.LineNumber + 1}";
+    }
+
+    /// <summary>The parser's message without its own zero-based position, which the line number above replaces.</summary>
+    private static string Plain(string message)
+    {
+        int cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        int path = message.IndexOf(" Path:", StringComparison.Ordinal);
+        if (path >= 0 && (cut < 0 || path < cut)) cut = path;
+        return cut >= 0 ? message[..cut].TrimEnd(' ', '|') : message;
+    }
+
+    private static string Describe(Type t) =>
+        t == typeof(string) ? "text" :
+        t == typeof(bool) ? "flag (true or false)" :
+        t == typeof(int) || t == typeof(long) || t == typeof(short) || t == typeof(byte) ? "whole number" :
+        t == typeof(float) || t == typeof(double) ? "number" :
+        t.Name;
+
+    private static string Describe(JsonValueKind k) => k switch
+    {
+        JsonValueKind.Array => "an array",
+        JsonValueKind.String => "a text",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "true or false",
+        JsonValueKind.Null => "null",
+        _ => "nothing",
+    };
+}
