@@ -21,7 +21,7 @@ public class UICycle : Behaviour
     /// <summary>The index of the sprite of the last cross-fade, −1 before the first.</summary>
     public int CurrentIndex => m_CurrentIndex;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (m_CycleOnStart) CycleImages();
     }

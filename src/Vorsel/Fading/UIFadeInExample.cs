@@ -9,6 +9,6 @@ public class UIFadeInExample : Behaviour
     public ImageWidget? m_Image;
     public float m_FadeDuration = 2f;
 
-    protected internal override void OnStart() =>
+    protected override void OnStart() =>
         UIFader.FadeIn(m_Image!, () => Log.Info("Fading in complete!"), m_FadeDuration);
 }

@@ -9,6 +9,6 @@ public class UIFadeOutExample : Behaviour
     public ImageWidget? m_Image;
     public float m_FadeDuration = 2f;
 
-    protected internal override void OnStart() =>
+    protected override void OnStart() =>
         UIFader.FadeOut(m_Image!, () => Log.Info("Fading out complete!"), m_FadeDuration);
 }

@@ -22,7 +22,7 @@ public class UIFaderManager : Behaviour
 
     public static UIFaderManager? Instance { get; private set; }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         var registered = Instance;
         if (registered is not null && registered != this && !registered.IsDestroyed && registered.World == World)
@@ -96,7 +96,7 @@ public class UIFaderManager : Behaviour
     }
 
     /// <summary>The advance pass: the count is read again before each step, so completions may change the list under it.</summary>
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         float dt = Time.DeltaTime;
         for (int i = 0; i < m_FadeItems.Count; i++)

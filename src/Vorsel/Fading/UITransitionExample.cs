@@ -11,6 +11,6 @@ public class UITransitionExample : Behaviour
     public Sprite? m_SpriteToTransitionTo;
     public float m_FadeDuration = 2f;
 
-    protected internal override void OnStart() =>
+    protected override void OnStart() =>
         UIFader.TransitionTo(m_Image!, m_SpriteToTransitionTo!, () => Log.Info("Transition complete"), m_FadeDuration);
 }

@@ -11,9 +11,9 @@ public class PinchZoom : Behaviour
 
     private CameraView? camera;
 
-    protected internal override void OnStart() => camera = GetComponent<CameraView>();
+    protected override void OnStart() => camera = GetComponent<CameraView>();
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var input = World.Input;
         if (input.TouchCount != 2) return;

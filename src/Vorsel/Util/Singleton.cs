@@ -46,7 +46,7 @@ public class Singleton<T> : Behaviour where T : Behaviour, new()
         lock (m_Lock) { m_ShuttingDown = false; m_Instance = null; }
     }
 
-    protected internal override void OnQuit() => m_ShuttingDown = true;
+    protected override void OnQuit() => m_ShuttingDown = true;
 
-    protected internal override void OnDestroyed() => m_ShuttingDown = true;
+    protected override void OnDestroyed() => m_ShuttingDown = true;
 }
