@@ -1,10 +1,16 @@
+using Vorsel.Engine.Hosting;
+using Vorsel.Engine.Scenes;
+
 namespace Vorsel.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("Vorsel: the host is not built yet.");
-        return 0;
+        // The app's behaviours live in their own assembly; scenes name them, so it must be known before a scene loads.
+        TypeRegistry.Include(typeof(AppInfo).Assembly);
+        return AppHost.Run(args, MakeBackend, AppInfo.FirstScene);
     }
+
+    private static IPlatformBackend MakeBackend(AppOptions options) => new HeadlessBackend();
 }

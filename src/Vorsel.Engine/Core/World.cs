@@ -261,7 +261,14 @@ public sealed partial class World
         Tasks.ResumeAll();
         RunSteps(FramePhase.LateFrame);
         RunDestruction();
-        if (_sceneToLoad is string scene) { _sceneToLoad = null; LoadSceneNow(scene); }
+        if (_sceneToLoad is string scene) { _sceneToLoad = null; LoadRequestedScene(scene); }
+    }
+
+    /// <summary>A scene asked for during a frame that cannot be built is reported; the open scene stays.</summary>
+    private void LoadRequestedScene(string scene)
+    {
+        try { LoadSceneNow(scene); }
+        catch (Scenes.SceneException e) { Log.Error($"The scene '{scene}' cannot be loaded; the current scene stays. {e.Message}"); }
     }
 
     private void RunStartups()

@@ -1,0 +1,153 @@
+using System.Diagnostics;
+using Vorsel.Engine.Core;
+using Vorsel.Engine.Logging;
+using Vorsel.Engine.Scenes;
+using Vorsel.Engine.Timing;
+
+namespace Vorsel.Engine.Hosting;
+
+/// <summary>
+/// Runs the app: reads the command line, sets up the world, opens the backend, loads the first scene and
+/// runs the frame loop until the app quits, the window closes or <c>--frames</c> have run; then the quit
+/// hooks, the state dump and the backend's end.
+/// Exit codes: 0 a normal end, 2 a bad command line, input script or first scene, 1 the dump or the
+/// screenshot could not be written.
+/// </summary>
+public static class AppHost
+{
+    public const string LogFileName = "vorsel.log";
+
+    /// <summary>Frame length of a headless run on the wall clock, so it does not spin a core.</summary>
+    private const double HeadlessFrameSeconds = 1.0 / 60.0;
+
+    /// <summary>
+    /// Runs the app with the command line <paramref name="args"/>. <paramref name="makeBackend"/> makes the
+    /// window (or the headless backend) from the options; <paramref name="defaultFirstScene"/> is the scene
+    /// loaded when <c>--scene</c> is not given. Usage and errors go to <paramref name="output"/> and
+    /// <paramref name="error"/> (the console's when null).
+    /// </summary>
+    public static int Run(string[] args, Func<AppOptions, IPlatformBackend> makeBackend, string defaultFirstScene,
+        TextWriter? output = null, TextWriter? error = null)
+    {
+        output ??= Console.Out;
+        error ??= Console.Error;
+        var options = AppOptions.Parse(args, defaultFirstScene, output, error, out int exitCode);
+        if (options is null) return exitCode;
+
+        InputScript? script = null;
+        if (options.InputFile is string inputFile)
+        {
+            try { script = InputScript.Load(inputFile); }
+            catch (InputScriptException e) { error.WriteLine($"error: {e.Message}"); return 2; }
+        }
+
+        var scenesFolder = Path.GetFullPath(options.ScenesFolder);
+        var world = new World(new EngineLog(), MakeClock(options), options.Seed);
+        using var log = world.Log;
+        SetUp(world, options, scenesFolder);
+
+        if (!world.Scenes.Exists(options.Scene))
+        {
+            error.WriteLine($"error: no scene named '{options.Scene}' in the scene folder '{scenesFolder}' (looked for {options.Scene}{SceneLibrary.Extension}).");
+            return 2;
+        }
+
+        using var backend = makeBackend(options);
+        backend.Open(world);
+        if (options.Headless || !world.Display.HasBackend) world.Display.Apply(options.Width, options.Height, false);
+
+        try { world.LoadSceneNow(options.Scene); }
+        catch (SceneException e)
+        {
+            error.WriteLine($"error: the scene '{options.Scene}' cannot be built: {e.Message}");
+            return 2;
+        }
+        world.Log.Info($"Scene '{options.Scene}' loaded from {scenesFolder}.");
+
+        using var stop = new StopOnInterrupt();
+        RunLoop(world, backend, options, script, stop);
+
+        world.Shutdown();
+        int result = 0;
+        if (options.ScreenshotFile is string shot && !SaveScreenshot(world, backend, shot)) result = 1;
+        if (options.DumpFile is string dump && !WriteDump(world, dump)) result = 1;
+        return result;
+    }
+
+    private static IClock MakeClock(AppOptions options) =>
+        options.FixedDeltaTime is double step ? new FixedStepClock(step) : new RealClock();
+
+    private static void SetUp(World world, AppOptions options, string scenesFolder)
+    {
+        if (options.DataFolder is string data) world.Folders.PersistentDataPath = Path.GetFullPath(data);
+        if (options.AppDataFolder is string appData) world.Folders.AppDataPath = Path.GetFullPath(appData);
+        world.Scenes.Folder = scenesFolder;
+        if (options.LogFile is string logFile) world.Log.OpenFile(logFile);
+        else if (world.Folders.EnsurePersistent()) world.Log.OpenFile(Path.Combine(world.Folders.PersistentDataPath, LogFileName));
+        if (options.Seed is int seed) world.Random.Reseed(seed);
+    }
+
+    private static void RunLoop(World world, IPlatformBackend backend, AppOptions options, InputScript? script, StopOnInterrupt stop)
+    {
+        bool paced = backend is HeadlessBackend && world.Clock is RealClock;
+        var watch = Stopwatch.StartNew();
+        int frames = 0;
+        while (options.Frames is not int limit || frames < limit)
+        {
+            if (world.QuitRequested || backend.CloseRequested || stop.Requested) break;
+            world.Input.BeginFrame();
+            backend.PollInput(world);
+            script?.ApplyFrame(world.Time.FrameCount + 1, world.Input);
+            world.RunFrame();
+            backend.Present(world);
+            frames++;
+            if (paced) Pace(watch, frames);
+        }
+    }
+
+    private static void Pace(Stopwatch watch, int frames)
+    {
+        double ahead = frames * HeadlessFrameSeconds - watch.Elapsed.TotalSeconds;
+        if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+    }
+
+    private static bool SaveScreenshot(World world, IPlatformBackend backend, string path)
+    {
+        if (backend.SaveScreenshot(path)) { world.Log.Info($"Screenshot saved to {path}."); return true; }
+        world.Log.Error($"No screenshot saved to '{path}': nothing was drawn.");
+        return false;
+    }
+
+    private static bool WriteDump(World world, string path)
+    {
+        try
+        {
+            StateDump.WriteFile(world, path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            world.Log.Error($"Cannot write the state dump '{path}': {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Ctrl+C ends the loop after the current frame, so the quit hooks and the dump still run.</summary>
+    private sealed class StopOnInterrupt : IDisposable
+    {
+        private volatile bool _requested;
+
+        public StopOnInterrupt() => Console.CancelKeyPress += OnCancel;
+
+        public bool Requested => _requested;
+
+        private void OnCancel(object? sender, ConsoleCancelEventArgs e)
+        {
+            if (_requested) return; // a second Ctrl+C ends the process at once
+            e.Cancel = true;
+            _requested = true;
+        }
+
+        public void Dispose() => Console.CancelKeyPress -= OnCancel;
+    }
+}
