@@ -9,25 +9,11 @@ namespace Vorsel.Engine.UI;
 /// (a box in its state colour, only when it has no image), <see cref="SliderWidget"/>,
 /// <see cref="ToggleWidget"/> and <see cref="TextInputField"/>.
 /// </summary>
-public readonly struct UIDrawItem
+/// <param name="Quad">The screen corners (pixels, origin lower-left, y up); for an image, of the part its sprite covers.</param>
+/// <param name="PixelsPerUnit">Screen pixels per canvas unit at this element (canvas scale times the element's own scale), for font sizes.</param>
+/// <param name="Clip">The screen rectangle (pixels, origin lower-left) outside which nothing of the element shows, if any.</param>
+public readonly record struct UIDrawItem(UIElement Element, Canvas Canvas, UIQuad Quad, float PixelsPerUnit, RectangleF? Clip)
 {
-    internal UIDrawItem(UIElement element, Canvas canvas, UIQuad quad, float pixelsPerUnit, RectangleF? clip)
-    {
-        Element = element;
-        Canvas = canvas;
-        Quad = quad;
-        PixelsPerUnit = pixelsPerUnit;
-        Clip = clip;
-    }
-
-    public UIElement Element { get; }
-    public Canvas Canvas { get; }
-    /// <summary>The screen corners (pixels, origin lower-left, y up); for an image, of the part its sprite covers.</summary>
-    public UIQuad Quad { get; }
-    /// <summary>Screen pixels per canvas unit at this element (canvas scale times the element's own scale), for font sizes.</summary>
-    public float PixelsPerUnit { get; }
-    /// <summary>The screen rectangle (pixels, origin lower-left) outside which nothing of the element shows, if any.</summary>
-    public RectangleF? Clip { get; }
     public LayoutRectangle Rect => Element.Rect;
     public bool IsRaycastTarget => Element.IsRaycastTarget;
 }
