@@ -93,7 +93,7 @@ public static class PictureCodec
         return null;
     }
 
-    private static unsafe Picture? DecodePortable(ReadOnlySpan<byte> data, PictureHeader header, string name, out string? problem)
+    internal static unsafe Picture? DecodePortable(ReadOnlySpan<byte> data, PictureHeader header, string name, out string? problem)
     {
         ImageResult result;
         fixed (byte* p = data)

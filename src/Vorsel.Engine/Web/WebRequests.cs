@@ -58,6 +58,9 @@ public sealed class WebRequests : IStateSection
     /// <summary>Transfers started and not yet reported done.</summary>
     public int InFlight => _inFlight.Count;
 
+    /// <summary>Whether every transfer in flight has finished on its worker (it is reported done in the next frame).</summary>
+    internal bool AllFinishedForTesting() => _inFlight.TrueForAll(t => t.Finished);
+
     /// <summary>Transfers reported done since start-up.</summary>
     public int Completed { get; private set; }
 
