@@ -25,6 +25,7 @@ public sealed class AdService : IStateSection
         _world = world;
         world.AddStep(FramePhase.EventDispatch, Step);
         world.AddStateSection(this);
+        _ = new AdOverlay(world, this);
     }
 
     public bool IsInitialised { get; private set; }
