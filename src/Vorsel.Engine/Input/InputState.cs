@@ -62,6 +62,12 @@ public sealed class InputState
         }
     }
 
+    /// <summary>
+    /// Takes a key press of this frame for one handler: later readers in the frame no longer see it go
+    /// down. Used where a dialog closes on Escape, so the same press does not also open the in-game menu.
+    /// </summary>
+    public bool ConsumeKey(Key key) => _wentDown.Remove(key);
+
     public void SetKey(Key key, bool down)
     {
         if (down) { if (_held.Add(key)) _wentDown.Add(key); }
