@@ -1,0 +1,237 @@
+using System.Collections;
+using System.Text;
+using System.Text.Json;
+using Vorsel.Engine.Core;
+using Vorsel.Engine.Maths;
+using Vorsel.Engine.Platform;
+using Vorsel.Engine.Rendering;
+using Vorsel.Engine.Storage;
+using Vorsel.Engine.Tasks;
+using Vorsel.Engine.UI;
+
+namespace Vorsel.Settings;
+
+/// <summary>
+/// What the two graphics pages share: the quality, texture and anisotropic sliders with their labels,
+/// the resolution list, the window mode and vertical sync toggles, the delayed texture quality change and
+/// the settings file. Each page adds its own choices, its settings record and its load and save.
+/// </summary>
+public abstract class GraphicsMenuBase : Behaviour
+{
+    internal const string SettingsFileName = "QualitySettings.ini";
+    internal const string WarningText = "Edit this file at your own risk!";
+    /// <summary>Real seconds between two steps of the texture quality countdown.</summary>
+    private const float TextureQualityWait = 0.2f;
+
+    /// <summary>Check for IOS and Windows Store Apps.</summary>
+    public bool usePersistentDatapath;
+
+    // THESE NEED TO BE DRAGGED IN
+    public SliderWidget qualityLevelSlider = null!;
+    public SliderWidget textureQualitySlider = null!;
+    public SliderWidget anisotropicModeSlider = null!;
+    public SliderWidget anisotropicLevelSlider = null!;
+    public TextLabel qualityText = null!;
+    public TextLabel textureText = null!;
+    public TextLabel anisotropicModeText = null!;
+    public TextLabel anisotropicLevelText = null!;
+    public SceneObject resolutionsPanel = null!;
+    public SceneObject resButtonTemplate = null!;
+    public TextLabel currentResolutionText = null!;
+    public ToggleWidget windowedModeToggle = null!;
+    public ToggleWidget vSyncToggle = null!;
+
+    private SceneObject resolutionsPanelParent = null!;
+    private List<Resolution> resolutions = new();
+    private bool fullScreenMode;
+    private float setTextQualDelay;
+    private ResumableTask? textureQualityTask;
+    private string saveFileDataPath = "";
+    protected int wantedResX;
+    protected int wantedResY;
+
+    internal string SaveFileDataPath => saveFileDataPath;
+
+    protected QualitySettings Quality => World.Quality;
+    protected Preferences Prefs => World.Preferences;
+
+    /// <summary>A slider's position: its value rounded to the nearest whole number, halves to the even neighbour.</summary>
+    protected static int Position(SliderWidget slider) => Numbers.RoundHalfToEven(slider.Value);
+
+    /// <summary>The start-up steps both pages share, before their load: panel, file path, quality range, resolution buttons.</summary>
+    protected void PrepareMenu()
+    {
+        resolutionsPanelParent = resolutionsPanel.Parent!.Parent!;
+        string folder = usePersistentDatapath ? World.Folders.PersistentDataPath : World.Folders.AppDataPath;
+        saveFileDataPath = folder + "/" + SettingsFileName;
+        qualityLevelSlider.MaxValue = Quality.Names.Count - 1;
+        resolutions = World.Display.Resolutions.ToList();
+        foreach (int i in ResolutionButtonEntries(resolutions)) MakeResolutionButton(i);
+    }
+
+    /// <summary>
+    /// The positions of the entries that get a button: an entry gets one only when both its width and its
+    /// height differ from those of the last entry that got a button.
+    /// </summary>
+    internal static List<int> ResolutionButtonEntries(IReadOnlyList<Resolution> list)
+    {
+        var picked = new List<int>();
+        int lastWidth = 0, lastHeight = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i].Width == lastWidth || list[i].Height == lastHeight) continue;
+            picked.Add(i);
+            lastWidth = list[i].Width;
+            lastHeight = list[i].Height;
+        }
+        return picked;
+    }
+
+    private void MakeResolutionButton(int index)
+    {
+        var r = resolutions[index];
+        var button = World.Copy(resButtonTemplate, resolutionsPanel);
+        button.GetComponentInChildren<TextLabel>(includeInactive: true)!.Text = SizeText(r.Width, r.Height);
+        button.GetComponent<ButtonWidget>()!.OnClick.AddListener(() => SetResolution(index));
+    }
+
+    private static string SizeText(int width, int height) => $"{width}x{height}";
+
+    /// <summary>Sets the wanted resolution and shows it.</summary>
+    protected void ShowWantedResolution(int width, int height)
+    {
+        wantedResX = width;
+        wantedResY = height;
+        currentResolutionText.Text = SizeText(width, height);
+    }
+
+    /// <summary>The fallback: the wanted resolution becomes the current screen size.</summary>
+    protected void UseScreenSize() => ShowWantedResolution(World.Display.Width, World.Display.Height);
+
+    /// <summary>A stored resolution; one without a usable size (0 x 0 from a hand-edited file) is taken as the current screen size.</summary>
+    protected void LoadWantedResolution(int width, int height)
+    {
+        if (width < 1 || height < 1) UseScreenSize();
+        else ShowWantedResolution(width, height);
+    }
+
+    // ---- the settings file ----
+
+    /// <summary>
+    /// The settings file as a record, or null when there is none or it cannot be used (empty, not a JSON
+    /// object, values of the wrong kind, unreadable); the latter is logged once as a warning and the file is
+    /// left as it is until the next save.
+    /// </summary>
+    protected T? ReadSettingsFile<T>() where T : class, new()
+    {
+        if (!File.Exists(saveFileDataPath)) return null;
+        try
+        {
+            return JsonRecords.Read<T>(File.ReadAllText(saveFileDataPath));
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The settings file '{saveFileDataPath}' cannot be used ({e.Message}); the menu keeps its own values and the current screen size until the settings are saved.");
+            return null;
+        }
+    }
+
+    /// <summary>Replaces the settings file with the record as pretty-printed JSON; a failed write is a warning.</summary>
+    protected void WriteSettingsFile<T>(T record) where T : class
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(saveFileDataPath))!);
+            File.WriteAllText(saveFileDataPath, JsonRecords.Write(record), new UTF8Encoding(false));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The settings could not be saved to '{saveFileDataPath}': {e.Message}");
+        }
+    }
+
+    /// <summary>Selects the quality level at the slider's position, then applies every individual choice again.</summary>
+    public abstract void SetQuality();
+
+    /// <summary>Writes the choices to the store that <c>saveAs</c> names; nothing else saves.</summary>
+    public abstract void SaveMenuVariables();
+
+    /// <summary>Puts the widgets back to the page's defaults at the current screen size and applies them, without saving.</summary>
+    public abstract void ResetToDefault();
+
+    // ---- choices both pages offer ----
+
+    /// <summary>Selects the quality level at the quality slider's position, with its expensive changes, and names it.</summary>
+    protected virtual void ApplyQualityLevel()
+    {
+        int index = Position(qualityLevelSlider);
+        Quality.SetQualityLevel(index, applyExpensiveChanges: true);
+        qualityText.Text = Quality.Names[index];
+    }
+
+    public void SetWindowedMode()
+    {
+        fullScreenMode = !windowedModeToggle.IsOn;
+        World.Display.RequestSize(wantedResX, wantedResY, fullScreenMode);
+    }
+
+    public void SetVSync() => Quality.VSyncCount = vSyncToggle.IsOn ? 1 : 0;
+
+    /// <summary>
+    /// Asks for the texture quality slider's position to be applied 0.4 s of real time later; every request
+    /// while one waits postpones it. A countdown left behind by a task that was stopped (its object was
+    /// deactivated) does not keep later requests from starting a new one.
+    /// </summary>
+    public void SetTextureQuality()
+    {
+        float before = setTextQualDelay;
+        setTextQualDelay = 1;
+        if (before <= 0 || textureQualityTask is not { IsRunning: true })
+            textureQualityTask = StartTask(TextureQualityCountdown());
+    }
+
+    private IEnumerator TextureQualityCountdown()
+    {
+        while (setTextQualDelay > 0)
+        {
+            setTextQualDelay -= 0.6f;
+            yield return Wait.ForRealSeconds(TextureQualityWait);
+        }
+        switch (Position(textureQualitySlider))
+        {
+            case 0: Quality.GlobalTextureMipmapLimit = 3; textureText.Text = "Eighth Res"; break;
+            case 1: Quality.GlobalTextureMipmapLimit = 2; textureText.Text = "Quarter Res"; break;
+            case 2: Quality.GlobalTextureMipmapLimit = 1; textureText.Text = "Half Res"; break;
+            case 3: Quality.GlobalTextureMipmapLimit = 0; textureText.Text = "Full Res"; break;
+        }
+    }
+
+    public void SetAnisotropicFiltering()
+    {
+        switch (Position(anisotropicModeSlider))
+        {
+            case 0: Quality.AnisotropicFiltering = AnisotropicFiltering.Disable; anisotropicModeText.Text = "Disabled"; break;
+            case 1: Quality.AnisotropicFiltering = AnisotropicFiltering.Enable; anisotropicModeText.Text = "Enabled"; break;
+            case 2: Quality.AnisotropicFiltering = AnisotropicFiltering.ForceEnable; anisotropicModeText.Text = "ForceEnabled"; break;
+        }
+    }
+
+    public void SetAnisotropicFilteringLevel()
+    {
+        int level = Position(anisotropicLevelSlider);
+        Quality.SetAnisotropicFilteringLimits(level, level);
+        anisotropicLevelText.Text = level.ToString();
+    }
+
+    /// <summary>Asks for the size of entry <paramref name="index"/> of the display's list, in the current window mode.</summary>
+    public void SetResolution(int index)
+    {
+        var r = resolutions[index];
+        wantedResX = r.Width;
+        wantedResY = r.Height;
+        World.Display.RequestSize(wantedResX, wantedResY, fullScreenMode);
+        currentResolutionText.Text = SizeText(wantedResX, wantedResY);
+    }
+
+    public void ShowResolutionOptions() => resolutionsPanelParent.SetActive(!resolutionsPanelParent.ActiveSelf);
+}

@@ -1,0 +1,237 @@
+using Vorsel.Engine.Rendering;
+using Vorsel.Engine.UI;
+
+namespace Vorsel.Settings;
+
+/// <summary>
+/// The graphics page: quality level, resolution list, window mode, vertical sync, anti-aliasing, shadows,
+/// texture quality, anisotropic filtering and a frame counter. Start-up restores the saved choices and applies
+/// them; every widget event applies its choice at once; only <see cref="SaveMenuVariables"/> saves.
+/// </summary>
+public sealed class GraphicsSettingsMenu : GraphicsMenuBase
+{
+    public enum saveFormat { preferences = 0, iniFile = 1 }
+
+    /// <summary>The saved graphics choices; the member order of the settings file is the field order.</summary>
+    internal sealed class MenuVariables
+    {
+        public int Qualitylevel;
+        public bool ShowFPS;
+        public int ResolutionX;
+        public int ResolutionY;
+        public bool WindowedMode;
+        public bool VSync;
+        public int AntiAliaslevel;
+        public int ShadowResolution;
+        public int TextureQuality;
+        public int AnisotropicMode;
+        public int AnisotropicLevel;
+        public string? Warning;
+    }
+
+    /// <summary>Length of one counting window of the frame counter, in real seconds.</summary>
+    private const float fpsMeasurePeriod = 0.2f;
+
+    public saveFormat saveAs = saveFormat.preferences;
+
+    public SliderWidget antiAliasSlider = null!;
+    public SliderWidget shadowResolutionSlider = null!;
+    public TextLabel antiAliasText = null!;
+    public TextLabel shadowText = null!;
+    public TextLabel fpsCounterText = null!;
+    public ToggleWidget FPSToggle = null!;
+
+    private bool showFPS;
+    private float fpsNextPeriod;
+    private int fpsAccumulator;
+    private int currentFps;
+
+    private readonly MenuVariables DefaultSettings = new()
+    {
+        Qualitylevel = 1, TextureQuality = 3, AnisotropicMode = 1, AnisotropicLevel = 4, Warning = WarningText,
+    };
+
+    protected override void OnStart()
+    {
+        fpsNextPeriod = World.Time.RealTimeSinceStartup + fpsMeasurePeriod;
+        PrepareMenu();
+        LoadMenuVariables();
+        ApplyQualityLevel();
+        ApplyChoices();
+    }
+
+    /// <summary>The frame counter: frames per window of 0.2 s of real time; each window starts where the last ended.</summary>
+    protected override void OnFrame()
+    {
+        if (!showFPS)
+        {
+            fpsCounterText.Text = "";
+            return;
+        }
+        fpsAccumulator++;
+        if (World.Time.RealTimeSinceStartup > fpsNextPeriod)
+        {
+            currentFps = (int)(fpsAccumulator / fpsMeasurePeriod);
+            fpsAccumulator = 0;
+            fpsNextPeriod += fpsMeasurePeriod;
+            fpsCounterText.Text = "FPS:" + currentFps;
+        }
+    }
+
+    /// <summary>Start-up and reset order: vertical sync before the window mode.</summary>
+    private void ApplyChoices()
+    {
+        SetVSync();
+        SetWindowedMode();
+        SetAntiAlias();
+        SetShadowResolution();
+        SetTextureQuality();
+        SetAnisotropicFiltering();
+        SetAnisotropicFilteringLevel();
+    }
+
+    public override void SetQuality()
+    {
+        ApplyQualityLevel();
+        SetWindowedMode();
+        SetVSync();
+        SetAntiAlias();
+        SetShadowResolution();
+        SetTextureQuality();
+        SetAnisotropicFiltering();
+        SetAnisotropicFilteringLevel();
+    }
+
+    /// <summary>Flips the frame counter; it does not read the toggle.</summary>
+    public void ShowFPS() => showFPS = !showFPS;
+
+    public void SetAntiAlias()
+    {
+        int samples;
+        switch (Position(antiAliasSlider))
+        {
+            case 0:
+                Quality.AntiAliasing = 0;
+                antiAliasText.Text = "Off";
+                return;
+            case 1: samples = 2; break;
+            case 2: samples = 4; break;
+            case 3: samples = 8; break;
+            default: return;
+        }
+        Quality.AntiAliasing = samples;
+        antiAliasText.Text = Quality.AntiAliasing + "x Multi Sampling";
+    }
+
+    public void SetShadowResolution()
+    {
+        int position = Position(shadowResolutionSlider);
+        if (position is < 0 or > 3) return;
+        var resolution = (ShadowResolution)position;
+        Quality.ShadowResolution = resolution;
+        shadowText.Text = resolution.ToString();
+    }
+
+    public override void ResetToDefault()
+    {
+        var d = DefaultSettings;
+        var screen = (World.Display.Width, World.Display.Height); // before the sliders' events ask for other sizes
+        qualityLevelSlider.Value = d.Qualitylevel;
+        antiAliasSlider.Value = d.AntiAliaslevel;
+        anisotropicModeSlider.Value = d.AnisotropicMode;
+        anisotropicLevelSlider.Value = d.AnisotropicLevel;
+        shadowResolutionSlider.Value = d.ShadowResolution;
+        textureQualitySlider.Value = d.TextureQuality;
+        ShowWantedResolution(screen.Width, screen.Height);
+        FPSToggle.IsOn = d.ShowFPS;
+        showFPS = d.ShowFPS;
+        windowedModeToggle.IsOn = d.WindowedMode;
+        vSyncToggle.IsOn = d.VSync;
+        ApplyQualityLevel();
+        ApplyChoices();
+    }
+
+    // ---- load and save ----
+
+    private void LoadMenuVariables()
+    {
+        switch (saveAs)
+        {
+            case saveFormat.preferences: LoadFromPreferences(); break;
+            case saveFormat.iniFile: LoadFromFile(); break;
+        }
+    }
+
+    private void LoadFromPreferences()
+    {
+        var p = Prefs;
+        if (!p.HasKey(GraphicsKeys.Saved)) { UseScreenSize(); return; }
+        qualityLevelSlider.Value = p.GetInt(GraphicsKeys.Quality);
+        antiAliasSlider.Value = p.GetInt(GraphicsKeys.AntiAlias);
+        shadowResolutionSlider.Value = p.GetInt(GraphicsKeys.Shadows);
+        textureQualitySlider.Value = p.GetInt(GraphicsKeys.Texture);
+        anisotropicModeSlider.Value = p.GetInt(GraphicsKeys.AnisotropicMode);
+        anisotropicLevelSlider.Value = p.GetInt(GraphicsKeys.AnisotropicLevel);
+        LoadWantedResolution(p.GetInt(GraphicsKeys.ResolutionX), p.GetInt(GraphicsKeys.ResolutionY));
+        FPSToggle.IsOn = p.GetInt(GraphicsKeys.Fps) == 1;
+        showFPS = p.GetInt(GraphicsKeys.Fps) == 1;
+        windowedModeToggle.IsOn = p.GetInt(GraphicsKeys.Windowed) == 1;
+        vSyncToggle.IsOn = p.GetInt(GraphicsKeys.VSync) == 1;
+    }
+
+    private void LoadFromFile()
+    {
+        var v = ReadSettingsFile<MenuVariables>();
+        if (v is null) { UseScreenSize(); return; }
+        qualityLevelSlider.Value = v.Qualitylevel;
+        antiAliasSlider.Value = v.AntiAliaslevel;
+        anisotropicModeSlider.Value = v.AnisotropicMode;
+        anisotropicLevelSlider.Value = v.AnisotropicLevel;
+        shadowResolutionSlider.Value = v.ShadowResolution;
+        textureQualitySlider.Value = v.TextureQuality;
+        LoadWantedResolution(v.ResolutionX, v.ResolutionY);
+        FPSToggle.IsOn = v.ShowFPS;
+        showFPS = v.ShowFPS;
+        windowedModeToggle.IsOn = v.WindowedMode;
+        vSyncToggle.IsOn = v.VSync;
+    }
+
+    public override void SaveMenuVariables()
+    {
+        switch (saveAs)
+        {
+            case saveFormat.preferences:
+                var p = Prefs;
+                p.SetInt(GraphicsKeys.Saved, 0);
+                p.SetInt(GraphicsKeys.Quality, Position(qualityLevelSlider));
+                p.SetInt(GraphicsKeys.AntiAlias, Position(antiAliasSlider));
+                p.SetInt(GraphicsKeys.Shadows, Position(shadowResolutionSlider));
+                p.SetInt(GraphicsKeys.Texture, Position(textureQualitySlider));
+                p.SetInt(GraphicsKeys.AnisotropicMode, Position(anisotropicModeSlider));
+                p.SetInt(GraphicsKeys.AnisotropicLevel, Position(anisotropicLevelSlider));
+                p.SetInt(GraphicsKeys.ResolutionX, wantedResX);
+                p.SetInt(GraphicsKeys.ResolutionY, wantedResY);
+                p.SetInt(GraphicsKeys.Fps, showFPS ? 1 : 0);
+                p.SetInt(GraphicsKeys.VSync, vSyncToggle.IsOn ? 1 : 0);
+                p.SetInt(GraphicsKeys.Windowed, windowedModeToggle.IsOn ? 1 : 0);
+                break;
+            case saveFormat.iniFile:
+                WriteSettingsFile(new MenuVariables
+                {
+                    Qualitylevel = Position(qualityLevelSlider),
+                    ShowFPS = showFPS,
+                    ResolutionX = wantedResX,
+                    ResolutionY = wantedResY,
+                    WindowedMode = windowedModeToggle.IsOn,
+                    VSync = vSyncToggle.IsOn,
+                    AntiAliaslevel = Position(antiAliasSlider),
+                    ShadowResolution = Position(shadowResolutionSlider),
+                    TextureQuality = Position(textureQualitySlider),
+                    AnisotropicMode = Position(anisotropicModeSlider),
+                    AnisotropicLevel = Position(anisotropicLevelSlider),
+                    Warning = WarningText,
+                });
+                break;
+        }
+    }
+}

@@ -1,0 +1,171 @@
+using Vorsel.Engine.Rendering;
+
+namespace Vorsel.Settings;
+
+/// <summary>
+/// The graphics page for builds that render through the configurable pipeline: each quality level comes with
+/// its own pipeline asset, activated together with the level. No frame counter, anti-aliasing or shadow choice.
+/// </summary>
+public sealed class PipelineGraphicsSettingsMenu : GraphicsMenuBase
+{
+    public enum saveFormat { preferences = 0, iniFile = 1 }
+
+    /// <summary>The saved graphics choices of this page; the member order of the settings file is the field order.</summary>
+    internal sealed class MenuVariables
+    {
+        public int Qualitylevel;
+        public int ResolutionX;
+        public int ResolutionY;
+        public bool WindowedMode;
+        public bool VSync;
+        public int TextureQuality;
+        public int AnisotropicMode;
+        public int AnisotropicLevel;
+        public string? Warning;
+    }
+
+    public saveFormat saveAs = saveFormat.preferences;
+
+    // THESE NEED TO BE DRAGGED IN
+    /// <summary>Entry i is the pipeline asset of quality level i.</summary>
+    public List<RenderPipelineAsset?> renderPipelines = new();
+
+    private bool missingPipelineReported;
+
+    private readonly MenuVariables DefaultSettings = new()
+    {
+        Qualitylevel = 1, TextureQuality = 3, AnisotropicMode = 1, AnisotropicLevel = 4, Warning = WarningText,
+    };
+
+    protected override void OnStart()
+    {
+        PrepareMenu();
+        LoadMenuVariables();
+        ApplyQualityLevel();
+        ApplyChoices();
+    }
+
+    /// <summary>
+    /// Selects the level with its pipeline asset. A level without an asset in <see cref="renderPipelines"/>
+    /// keeps the current pipeline; that is reported once as a warning.
+    /// </summary>
+    protected override void ApplyQualityLevel()
+    {
+        int index = Position(qualityLevelSlider);
+        Quality.SetQualityLevel(index, applyExpensiveChanges: true);
+        if (index >= 0 && index < renderPipelines.Count && renderPipelines[index] is { } pipeline)
+            Quality.RenderPipeline = pipeline;
+        else if (!missingPipelineReported)
+        {
+            missingPipelineReported = true;
+            Log.Warning($"{nameof(PipelineGraphicsSettingsMenu)} on '{SceneObject.Path}' has no pipeline asset for quality level {index} ({renderPipelines.Count} given for {Quality.Names.Count} levels); the current pipeline stays.");
+        }
+        qualityText.Text = Quality.Names[index];
+    }
+
+    /// <summary>Start-up and reset order: vertical sync before the window mode.</summary>
+    private void ApplyChoices()
+    {
+        SetVSync();
+        SetWindowedMode();
+        SetTextureQuality();
+        SetAnisotropicFiltering();
+        SetAnisotropicFilteringLevel();
+    }
+
+    public override void SetQuality()
+    {
+        ApplyQualityLevel();
+        SetWindowedMode();
+        SetVSync();
+        SetTextureQuality();
+        SetAnisotropicFiltering();
+        SetAnisotropicFilteringLevel();
+    }
+
+    public override void ResetToDefault()
+    {
+        var d = DefaultSettings;
+        var screen = (World.Display.Width, World.Display.Height); // before the sliders' events ask for other sizes
+        qualityLevelSlider.Value = d.Qualitylevel;
+        anisotropicModeSlider.Value = d.AnisotropicMode;
+        anisotropicLevelSlider.Value = d.AnisotropicLevel;
+        textureQualitySlider.Value = d.TextureQuality;
+        ShowWantedResolution(screen.Width, screen.Height);
+        windowedModeToggle.IsOn = d.WindowedMode;
+        vSyncToggle.IsOn = d.VSync;
+        ApplyQualityLevel();
+        ApplyChoices();
+    }
+
+    // ---- load and save ----
+
+    private void LoadMenuVariables()
+    {
+        switch (saveAs)
+        {
+            case saveFormat.preferences: LoadFromPreferences(); break;
+            case saveFormat.iniFile: LoadFromFile(); break;
+        }
+    }
+
+    private void LoadFromPreferences()
+    {
+        var p = Prefs;
+        if (!p.HasKey(GraphicsKeys.Saved)) { UseScreenSize(); return; }
+        qualityLevelSlider.Value = p.GetInt(GraphicsKeys.Quality);
+        textureQualitySlider.Value = p.GetInt(GraphicsKeys.Texture);
+        anisotropicModeSlider.Value = p.GetInt(GraphicsKeys.AnisotropicMode);
+        anisotropicLevelSlider.Value = p.GetInt(GraphicsKeys.AnisotropicLevel);
+        LoadWantedResolution(p.GetInt(GraphicsKeys.ResolutionX), p.GetInt(GraphicsKeys.ResolutionY));
+        windowedModeToggle.IsOn = p.GetInt(GraphicsKeys.Windowed) == 1;
+        vSyncToggle.IsOn = p.GetInt(GraphicsKeys.VSync) == 1;
+    }
+
+    private void LoadFromFile()
+    {
+        var v = ReadSettingsFile<MenuVariables>();
+        if (v is null) { UseScreenSize(); return; }
+        qualityLevelSlider.Value = v.Qualitylevel;
+        anisotropicModeSlider.Value = v.AnisotropicMode;
+        anisotropicLevelSlider.Value = v.AnisotropicLevel;
+        textureQualitySlider.Value = v.TextureQuality;
+        LoadWantedResolution(v.ResolutionX, v.ResolutionY);
+        windowedModeToggle.IsOn = v.WindowedMode;
+        vSyncToggle.IsOn = v.VSync;
+    }
+
+    /// <remarks>The frame counter, anti-aliasing and shadow keys are left as they are.</remarks>
+    public override void SaveMenuVariables()
+    {
+        switch (saveAs)
+        {
+            case saveFormat.preferences:
+                var p = Prefs;
+                p.SetInt(GraphicsKeys.Saved, 0);
+                p.SetInt(GraphicsKeys.Quality, Position(qualityLevelSlider));
+                p.SetInt(GraphicsKeys.Texture, Position(textureQualitySlider));
+                p.SetInt(GraphicsKeys.AnisotropicMode, Position(anisotropicModeSlider));
+                p.SetInt(GraphicsKeys.AnisotropicLevel, Position(anisotropicLevelSlider));
+                p.SetInt(GraphicsKeys.ResolutionX, wantedResX);
+                p.SetInt(GraphicsKeys.ResolutionY, wantedResY);
+                p.SetInt(GraphicsKeys.VSync, vSyncToggle.IsOn ? 1 : 0);
+                p.SetInt(GraphicsKeys.Windowed, windowedModeToggle.IsOn ? 1 : 0);
+                break;
+            case saveFormat.iniFile:
+                WriteSettingsFile(new MenuVariables
+                {
+                    Qualitylevel = Position(qualityLevelSlider),
+                    ResolutionX = wantedResX,
+                    ResolutionY = wantedResY,
+                    WindowedMode = windowedModeToggle.IsOn,
+                    VSync = vSyncToggle.IsOn,
+                    TextureQuality = Position(textureQualitySlider),
+                    AnisotropicMode = Position(anisotropicModeSlider),
+                    AnisotropicLevel = Position(anisotropicLevelSlider),
+                    Warning = WarningText,
+                });
+                break;
+        }
+    }
+}

@@ -1,0 +1,24 @@
+using Vorsel.Engine.Core;
+using Vorsel.Engine.Physics;
+using Vorsel.Engine.Scenes;
+using Vorsel.Engine.UI;
+
+namespace Vorsel.Shell;
+
+/// <summary>Shows an image while a body tagged "Player" stands in this object's trigger volume.</summary>
+public sealed class UIApear : Behaviour
+{
+    private const string PlayerTag = "Player";
+
+    [SceneSetting] private ImageWidget costumImage = null!;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.SceneObject.Tag == PlayerTag) costumImage.Enabled = true;
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.SceneObject.Tag == PlayerTag) costumImage.Enabled = false;
+    }
+}
