@@ -4,7 +4,6 @@ using System.Text.Json;
 using Vorsel.Engine.Core;
 using Vorsel.Engine.Maths;
 using Vorsel.Engine.Platform;
-using Vorsel.Engine.Rendering;
 using Vorsel.Engine.Storage;
 using Vorsel.Engine.Tasks;
 using Vorsel.Engine.UI;

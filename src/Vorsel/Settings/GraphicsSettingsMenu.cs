@@ -1,4 +1,4 @@
-using Vorsel.Engine.Rendering;
+using Vorsel.Engine.Platform;
 using Vorsel.Engine.UI;
 
 namespace Vorsel.Settings;

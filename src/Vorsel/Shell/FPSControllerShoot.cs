@@ -6,7 +6,7 @@ using Vorsel.Engine.Rendering;
 namespace Vorsel.Shell;
 
 /// <summary>
-/// Throws a physics cube from the main camera at every press of the primary pointer button, towards the
+/// Throws a physics cube from the main camera at every press of the primary pointer button (not on a widget), towards the
 /// point under the pointer 10 units in front of the camera. The cubes stay in the scene.
 /// </summary>
 public sealed class FPSControllerShoot : Behaviour
@@ -19,9 +19,9 @@ public sealed class FPSControllerShoot : Behaviour
 
     protected override void OnFrame()
     {
-        if (!World.Input.ButtonWentDown(0)) return;
+        if (!World.Input.ButtonWentDown(0) || World.UI.IsPointerOverUI) return;
         var camera = World.MainCamera!;
-        var cube = Shapes.Create(World, ShapeKind.Cube);
+        var cube = Shapes.CreateCube(World);
         var start = camera.Placement.Position;
         cube.Placement.Position = start;
         var body = cube.AddComponent<RigidBody>();

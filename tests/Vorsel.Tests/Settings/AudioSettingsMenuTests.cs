@@ -8,7 +8,7 @@ namespace Vorsel.Tests.Settings;
 public class AudioSettingsMenuTests
 {
     private readonly World world = MenuWorld.New();
-    private readonly AudioMixer mixer = new();
+    private AudioMixer mixer => world.Audio;
 
     private sealed record Page(AudioSettingsMenu Menu, SliderWidget Main, SliderWidget Fx, SliderWidget Music, ToggleWidget Mute);
 
@@ -36,7 +36,7 @@ public class AudioSettingsMenuTests
         return new Page(menu, menu.mainVolumeSlider, menu.fxVolumeSlider, menu.musicVolumeSLider, menu.muteToggle);
     }
 
-    private float Level(string name) => mixer.GetFloat(name, out float db) ? db : float.NaN;
+    private float Level(string name) => mixer.TryGetFloat(name, out float db) ? db : float.NaN;
 
     [Theory]
     [InlineData(1f, 0f)]
@@ -110,6 +110,6 @@ public class AudioSettingsMenuTests
         var page = NewPage();
         Assert.False(page.Mute.IsOn);
         Assert.Equal(1f, page.Main.Value);
-        Assert.True(float.IsNaN(Level("mainVolume")));
+        Assert.Equal(0f, Level("mainVolume")); // the mixer's own level stands
     }
 }

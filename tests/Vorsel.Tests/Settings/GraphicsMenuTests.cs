@@ -120,21 +120,21 @@ public class GraphicsMenuTests
     {
         var page = GraphicsPage.Started(world, pipeline: false);
         page.RunFor(1);
-        world.Quality.GlobalTextureMipmapLimit = 7; // a value no slider position gives
+        world.Quality.GlobalTextureMipmapLimit = 0; // the value of a position the test does not use
         var limits = new List<int>();
         void Frames(double seconds) { for (double t = 0; t < seconds - 1e-9; t += 1 / 64.0) { world.RunFrame(1 / 64.0); limits.Add(world.Quality.GlobalTextureMipmapLimit); } }
-        foreach (var position in new[] { 0f, 1f, 2f, 0f })
+        foreach (var position in new[] { 0f, 1f, 2f, 1f })
         {
             page.Sliders["texture"].Value = position;
             Frames(0.1);
         }
-        Assert.All(limits, l => Assert.Equal(7, l));
+        Assert.All(limits, l => Assert.Equal(0, l));
         limits.Clear();
         Frames(0.7);
-        int firstChange = limits.FindIndex(l => l != 7);
+        int firstChange = limits.FindIndex(l => l != 0);
         Assert.InRange((firstChange + 1 + 6) / 64.0, 0.4, 0.6); // seconds after the last request (6 frames of it already ran)
-        Assert.All(limits.Skip(firstChange), l => Assert.Equal(3, l));
-        Assert.Equal("Eighth Res", page.Labels["texture"].Text);
+        Assert.All(limits.Skip(firstChange), l => Assert.Equal(2, l));
+        Assert.Equal("Quarter Res", page.Labels["texture"].Text);
     }
 
     [Fact]

@@ -121,7 +121,7 @@ public class SceneHelperTests
     {
         var cameraObject = world.CreateObject("Camera");
         cameraObject.Placement.Position = new Vector3(0, 2, -10);
-        var camera = cameraObject.AddComponent<Camera>();
+        var camera = cameraObject.AddComponent<CameraView>();
         var floor = world.CreateObject("Floor");
         floor.Placement.Position = new Vector3(0, -0.5f, 0);
         floor.Placement.LocalScale = new Vector3(100, 1, 100);
