@@ -1,6 +1,4 @@
 using System.Collections;
-using System.Text;
-using System.Text.Json;
 using Vorsel.Engine.Core;
 using Vorsel.Engine.Maths;
 using Vorsel.Engine.Platform;
@@ -126,11 +124,11 @@ public abstract class GraphicsMenuBase : Behaviour
         if (!File.Exists(saveFileDataPath)) return null;
         try
         {
-            return JsonRecords.Read<T>(File.ReadAllText(saveFileDataPath));
+            return JsonRecords.ReadFile<T>(saveFileDataPath);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonRecordException e)
         {
-            Log.Warning($"The settings file '{saveFileDataPath}' cannot be used ({e.Message}); the menu keeps its own values and the current screen size until the settings are saved.");
+            Log.Warning($"The settings file cannot be used ({e.Message}); the menu keeps its own values and the current screen size until the settings are saved.");
             return null;
         }
     }
@@ -141,11 +139,11 @@ public abstract class GraphicsMenuBase : Behaviour
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(saveFileDataPath))!);
-            File.WriteAllText(saveFileDataPath, JsonRecords.Write(record), new UTF8Encoding(false));
+            JsonRecords.WriteFile(saveFileDataPath, record);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonRecordException or IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The settings could not be saved to '{saveFileDataPath}': {e.Message}");
+            Log.Warning($"The settings could not be saved: {e.Message}");
         }
     }
 
