@@ -150,8 +150,33 @@ public abstract class GraphicsMenuBase : Behaviour
     /// <summary>Selects the quality level at the slider's position, then applies every individual choice again.</summary>
     public abstract void SetQuality();
 
+    /// <summary>The page's <c>saveAs</c>: 0 the preference store, 1 the settings file, anything else no persistence.</summary>
+    protected abstract int StoreChoice { get; }
+
+    /// <summary>Sets the widgets (and the wanted resolution) from the chosen store, or takes the fallback; without a store it does nothing.</summary>
+    protected void LoadMenuVariables()
+    {
+        switch (StoreChoice)
+        {
+            case 0: LoadFromPreferences(); break;
+            case 1: LoadFromFile(); break;
+        }
+    }
+
     /// <summary>Writes the choices to the store that <c>saveAs</c> names; nothing else saves.</summary>
-    public abstract void SaveMenuVariables();
+    public void SaveMenuVariables()
+    {
+        switch (StoreChoice)
+        {
+            case 0: SaveToPreferences(); break;
+            case 1: SaveToFile(); break;
+        }
+    }
+
+    protected abstract void LoadFromPreferences();
+    protected abstract void LoadFromFile();
+    protected abstract void SaveToPreferences();
+    protected abstract void SaveToFile();
 
     /// <summary>Puts the widgets back to the page's defaults at the current screen size and applies them, without saving.</summary>
     public abstract void ResetToDefault();

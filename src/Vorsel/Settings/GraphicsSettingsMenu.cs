@@ -134,35 +134,33 @@ public sealed class GraphicsSettingsMenu : GraphicsMenuBase
 
     public override void ResetToDefault()
     {
-        var d = DefaultSettings;
         var screen = (World.Display.Width, World.Display.Height); // before the sliders' events ask for other sizes
-        qualityLevelSlider.Value = d.Qualitylevel;
-        antiAliasSlider.Value = d.AntiAliaslevel;
-        anisotropicModeSlider.Value = d.AnisotropicMode;
-        anisotropicLevelSlider.Value = d.AnisotropicLevel;
-        shadowResolutionSlider.Value = d.ShadowResolution;
-        textureQualitySlider.Value = d.TextureQuality;
-        ShowWantedResolution(screen.Width, screen.Height);
-        FPSToggle.IsOn = d.ShowFPS;
-        showFPS = d.ShowFPS;
-        windowedModeToggle.IsOn = d.WindowedMode;
-        vSyncToggle.IsOn = d.VSync;
+        ShowRecord(DefaultSettings, screen);
         ApplyQualityLevel();
         ApplyChoices();
     }
 
-    // ---- load and save ----
-
-    private void LoadMenuVariables()
+    /// <summary>Sets the widgets from a record (the file's order), with <paramref name="wanted"/> as the wanted resolution.</summary>
+    private void ShowRecord(MenuVariables v, (int Width, int Height) wanted)
     {
-        switch (saveAs)
-        {
-            case saveFormat.preferences: LoadFromPreferences(); break;
-            case saveFormat.iniFile: LoadFromFile(); break;
-        }
+        qualityLevelSlider.Value = v.Qualitylevel;
+        antiAliasSlider.Value = v.AntiAliaslevel;
+        anisotropicModeSlider.Value = v.AnisotropicMode;
+        anisotropicLevelSlider.Value = v.AnisotropicLevel;
+        shadowResolutionSlider.Value = v.ShadowResolution;
+        textureQualitySlider.Value = v.TextureQuality;
+        LoadWantedResolution(wanted.Width, wanted.Height);
+        FPSToggle.IsOn = v.ShowFPS;
+        showFPS = v.ShowFPS;
+        windowedModeToggle.IsOn = v.WindowedMode;
+        vSyncToggle.IsOn = v.VSync;
     }
 
-    private void LoadFromPreferences()
+    // ---- load and save ----
+
+    protected override int StoreChoice => (int)saveAs;
+
+    protected override void LoadFromPreferences()
     {
         var p = Prefs;
         if (!p.HasKey(GraphicsKeys.Saved)) { UseScreenSize(); return; }
@@ -179,59 +177,42 @@ public sealed class GraphicsSettingsMenu : GraphicsMenuBase
         vSyncToggle.IsOn = p.GetInt(GraphicsKeys.VSync) == 1;
     }
 
-    private void LoadFromFile()
+    protected override void LoadFromFile()
     {
-        var v = ReadSettingsFile<MenuVariables>();
-        if (v is null) { UseScreenSize(); return; }
-        qualityLevelSlider.Value = v.Qualitylevel;
-        antiAliasSlider.Value = v.AntiAliaslevel;
-        anisotropicModeSlider.Value = v.AnisotropicMode;
-        anisotropicLevelSlider.Value = v.AnisotropicLevel;
-        shadowResolutionSlider.Value = v.ShadowResolution;
-        textureQualitySlider.Value = v.TextureQuality;
-        LoadWantedResolution(v.ResolutionX, v.ResolutionY);
-        FPSToggle.IsOn = v.ShowFPS;
-        showFPS = v.ShowFPS;
-        windowedModeToggle.IsOn = v.WindowedMode;
-        vSyncToggle.IsOn = v.VSync;
+        if (ReadSettingsFile<MenuVariables>() is { } v) ShowRecord(v, (v.ResolutionX, v.ResolutionY));
+        else UseScreenSize();
     }
 
-    public override void SaveMenuVariables()
+    protected override void SaveToPreferences()
     {
-        switch (saveAs)
-        {
-            case saveFormat.preferences:
-                var p = Prefs;
-                p.SetInt(GraphicsKeys.Saved, 0);
-                p.SetInt(GraphicsKeys.Quality, Position(qualityLevelSlider));
-                p.SetInt(GraphicsKeys.AntiAlias, Position(antiAliasSlider));
-                p.SetInt(GraphicsKeys.Shadows, Position(shadowResolutionSlider));
-                p.SetInt(GraphicsKeys.Texture, Position(textureQualitySlider));
-                p.SetInt(GraphicsKeys.AnisotropicMode, Position(anisotropicModeSlider));
-                p.SetInt(GraphicsKeys.AnisotropicLevel, Position(anisotropicLevelSlider));
-                p.SetInt(GraphicsKeys.ResolutionX, wantedResX);
-                p.SetInt(GraphicsKeys.ResolutionY, wantedResY);
-                p.SetInt(GraphicsKeys.Fps, showFPS ? 1 : 0);
-                p.SetInt(GraphicsKeys.VSync, vSyncToggle.IsOn ? 1 : 0);
-                p.SetInt(GraphicsKeys.Windowed, windowedModeToggle.IsOn ? 1 : 0);
-                break;
-            case saveFormat.iniFile:
-                WriteSettingsFile(new MenuVariables
-                {
-                    Qualitylevel = Position(qualityLevelSlider),
-                    ShowFPS = showFPS,
-                    ResolutionX = wantedResX,
-                    ResolutionY = wantedResY,
-                    WindowedMode = windowedModeToggle.IsOn,
-                    VSync = vSyncToggle.IsOn,
-                    AntiAliaslevel = Position(antiAliasSlider),
-                    ShadowResolution = Position(shadowResolutionSlider),
-                    TextureQuality = Position(textureQualitySlider),
-                    AnisotropicMode = Position(anisotropicModeSlider),
-                    AnisotropicLevel = Position(anisotropicLevelSlider),
-                    Warning = WarningText,
-                });
-                break;
-        }
+        var p = Prefs;
+        p.SetInt(GraphicsKeys.Saved, 0);
+        p.SetInt(GraphicsKeys.Quality, Position(qualityLevelSlider));
+        p.SetInt(GraphicsKeys.AntiAlias, Position(antiAliasSlider));
+        p.SetInt(GraphicsKeys.Shadows, Position(shadowResolutionSlider));
+        p.SetInt(GraphicsKeys.Texture, Position(textureQualitySlider));
+        p.SetInt(GraphicsKeys.AnisotropicMode, Position(anisotropicModeSlider));
+        p.SetInt(GraphicsKeys.AnisotropicLevel, Position(anisotropicLevelSlider));
+        p.SetInt(GraphicsKeys.ResolutionX, wantedResX);
+        p.SetInt(GraphicsKeys.ResolutionY, wantedResY);
+        p.SetInt(GraphicsKeys.Fps, showFPS ? 1 : 0);
+        p.SetInt(GraphicsKeys.VSync, vSyncToggle.IsOn ? 1 : 0);
+        p.SetInt(GraphicsKeys.Windowed, windowedModeToggle.IsOn ? 1 : 0);
     }
+
+    protected override void SaveToFile() => WriteSettingsFile(new MenuVariables
+    {
+        Qualitylevel = Position(qualityLevelSlider),
+        ShowFPS = showFPS,
+        ResolutionX = wantedResX,
+        ResolutionY = wantedResY,
+        WindowedMode = windowedModeToggle.IsOn,
+        VSync = vSyncToggle.IsOn,
+        AntiAliaslevel = Position(antiAliasSlider),
+        ShadowResolution = Position(shadowResolutionSlider),
+        TextureQuality = Position(textureQualitySlider),
+        AnisotropicMode = Position(anisotropicModeSlider),
+        AnisotropicLevel = Position(anisotropicLevelSlider),
+        Warning = WarningText,
+    });
 }

@@ -85,31 +85,29 @@ public sealed class PipelineGraphicsSettingsMenu : GraphicsMenuBase
 
     public override void ResetToDefault()
     {
-        var d = DefaultSettings;
         var screen = (World.Display.Width, World.Display.Height); // before the sliders' events ask for other sizes
-        qualityLevelSlider.Value = d.Qualitylevel;
-        anisotropicModeSlider.Value = d.AnisotropicMode;
-        anisotropicLevelSlider.Value = d.AnisotropicLevel;
-        textureQualitySlider.Value = d.TextureQuality;
-        ShowWantedResolution(screen.Width, screen.Height);
-        windowedModeToggle.IsOn = d.WindowedMode;
-        vSyncToggle.IsOn = d.VSync;
+        ShowRecord(DefaultSettings, screen);
         ApplyQualityLevel();
         ApplyChoices();
     }
 
-    // ---- load and save ----
-
-    private void LoadMenuVariables()
+    /// <summary>Sets the widgets from a record (the file's order), with <paramref name="wanted"/> as the wanted resolution.</summary>
+    private void ShowRecord(MenuVariables v, (int Width, int Height) wanted)
     {
-        switch (saveAs)
-        {
-            case saveFormat.preferences: LoadFromPreferences(); break;
-            case saveFormat.iniFile: LoadFromFile(); break;
-        }
+        qualityLevelSlider.Value = v.Qualitylevel;
+        anisotropicModeSlider.Value = v.AnisotropicMode;
+        anisotropicLevelSlider.Value = v.AnisotropicLevel;
+        textureQualitySlider.Value = v.TextureQuality;
+        LoadWantedResolution(wanted.Width, wanted.Height);
+        windowedModeToggle.IsOn = v.WindowedMode;
+        vSyncToggle.IsOn = v.VSync;
     }
 
-    private void LoadFromPreferences()
+    // ---- load and save ----
+
+    protected override int StoreChoice => (int)saveAs;
+
+    protected override void LoadFromPreferences()
     {
         var p = Prefs;
         if (!p.HasKey(GraphicsKeys.Saved)) { UseScreenSize(); return; }
@@ -122,50 +120,37 @@ public sealed class PipelineGraphicsSettingsMenu : GraphicsMenuBase
         vSyncToggle.IsOn = p.GetInt(GraphicsKeys.VSync) == 1;
     }
 
-    private void LoadFromFile()
+    protected override void LoadFromFile()
     {
-        var v = ReadSettingsFile<MenuVariables>();
-        if (v is null) { UseScreenSize(); return; }
-        qualityLevelSlider.Value = v.Qualitylevel;
-        anisotropicModeSlider.Value = v.AnisotropicMode;
-        anisotropicLevelSlider.Value = v.AnisotropicLevel;
-        textureQualitySlider.Value = v.TextureQuality;
-        LoadWantedResolution(v.ResolutionX, v.ResolutionY);
-        windowedModeToggle.IsOn = v.WindowedMode;
-        vSyncToggle.IsOn = v.VSync;
+        if (ReadSettingsFile<MenuVariables>() is { } v) ShowRecord(v, (v.ResolutionX, v.ResolutionY));
+        else UseScreenSize();
     }
 
     /// <remarks>The frame counter, anti-aliasing and shadow keys are left as they are.</remarks>
-    public override void SaveMenuVariables()
+    protected override void SaveToPreferences()
     {
-        switch (saveAs)
-        {
-            case saveFormat.preferences:
-                var p = Prefs;
-                p.SetInt(GraphicsKeys.Saved, 0);
-                p.SetInt(GraphicsKeys.Quality, Position(qualityLevelSlider));
-                p.SetInt(GraphicsKeys.Texture, Position(textureQualitySlider));
-                p.SetInt(GraphicsKeys.AnisotropicMode, Position(anisotropicModeSlider));
-                p.SetInt(GraphicsKeys.AnisotropicLevel, Position(anisotropicLevelSlider));
-                p.SetInt(GraphicsKeys.ResolutionX, wantedResX);
-                p.SetInt(GraphicsKeys.ResolutionY, wantedResY);
-                p.SetInt(GraphicsKeys.VSync, vSyncToggle.IsOn ? 1 : 0);
-                p.SetInt(GraphicsKeys.Windowed, windowedModeToggle.IsOn ? 1 : 0);
-                break;
-            case saveFormat.iniFile:
-                WriteSettingsFile(new MenuVariables
-                {
-                    Qualitylevel = Position(qualityLevelSlider),
-                    ResolutionX = wantedResX,
-                    ResolutionY = wantedResY,
-                    WindowedMode = windowedModeToggle.IsOn,
-                    VSync = vSyncToggle.IsOn,
-                    TextureQuality = Position(textureQualitySlider),
-                    AnisotropicMode = Position(anisotropicModeSlider),
-                    AnisotropicLevel = Position(anisotropicLevelSlider),
-                    Warning = WarningText,
-                });
-                break;
-        }
+        var p = Prefs;
+        p.SetInt(GraphicsKeys.Saved, 0);
+        p.SetInt(GraphicsKeys.Quality, Position(qualityLevelSlider));
+        p.SetInt(GraphicsKeys.Texture, Position(textureQualitySlider));
+        p.SetInt(GraphicsKeys.AnisotropicMode, Position(anisotropicModeSlider));
+        p.SetInt(GraphicsKeys.AnisotropicLevel, Position(anisotropicLevelSlider));
+        p.SetInt(GraphicsKeys.ResolutionX, wantedResX);
+        p.SetInt(GraphicsKeys.ResolutionY, wantedResY);
+        p.SetInt(GraphicsKeys.VSync, vSyncToggle.IsOn ? 1 : 0);
+        p.SetInt(GraphicsKeys.Windowed, windowedModeToggle.IsOn ? 1 : 0);
     }
+
+    protected override void SaveToFile() => WriteSettingsFile(new MenuVariables
+    {
+        Qualitylevel = Position(qualityLevelSlider),
+        ResolutionX = wantedResX,
+        ResolutionY = wantedResY,
+        WindowedMode = windowedModeToggle.IsOn,
+        VSync = vSyncToggle.IsOn,
+        TextureQuality = Position(textureQualitySlider),
+        AnisotropicMode = Position(anisotropicModeSlider),
+        AnisotropicLevel = Position(anisotropicLevelSlider),
+        Warning = WarningText,
+    });
 }
