@@ -47,10 +47,8 @@ public abstract class GraphicsMenuBase : Behaviour
     protected int wantedResX;
     protected int wantedResY;
 
-    internal string SaveFileDataPath => saveFileDataPath;
-
     protected QualitySettings Quality => World.Quality;
-    protected Preferences Prefs => World.Preferences;
+    protected PreferenceStore Prefs => World.Preferences;
 
     /// <summary>A slider's position: its value rounded to the nearest whole number, halves to the even neighbour.</summary>
     protected static int Position(SliderWidget slider) => Numbers.RoundHalfToEven(slider.Value);
