@@ -22,6 +22,13 @@ public static class BenchPictures
         return bytes;
     }
 
+    public static byte[] Png(int w, int h)
+    {
+        using var ms = new MemoryStream();
+        new StbImageWriteSharp.ImageWriter().WritePng(Rgba(w, h), w, h, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, ms);
+        return ms.ToArray();
+    }
+
     private static byte[] Rgba(int w, int h)
     {
         var px = new byte[w * h * 4];
