@@ -1,0 +1,202 @@
+using Raylib_cs;
+using Vorsel.Desktop.Window;
+using Vorsel.Engine.Core;
+using Vorsel.Engine.Hosting;
+using Vorsel.Engine.Platform;
+
+namespace Vorsel.Desktop;
+
+/// <summary>
+/// The desktop window through Raylib: a window titled "Vorsel" (1280 x 720 unless the display was asked
+/// for another size), the 3D scene from the main camera with lights and shadows, the canvases on top,
+/// keyboard, mouse, touch and typed text, the sound device, display modes and size requests, the quality
+/// settings that the window can apply for real (anti-aliasing, vertical sync, texture mipmap limit,
+/// anisotropic filtering, shadow map size) and screenshots (F12 into the data folder's "screenshots").
+/// </summary>
+public sealed class RaylibBackend : IPlatformBackend
+{
+    public const string Title = "Vorsel";
+
+    private readonly InputReader _input = new();
+    private World? _world;
+    private TextureCache? _textures;
+    private SceneRenderer? _scene;
+    private TextPainter? _text;
+    private CanvasPainter? _canvas;
+    private Supersampler? _supersampler;
+    private SoundDevice? _sound;
+    private bool _open;
+    private bool _drawn;
+    private bool _screenshotKey;
+    private int _vSync = -1;
+
+    public bool CloseRequested => _open && Raylib.WindowShouldClose();
+
+    /// <summary>The anti-aliasing sample count used for the last frame.</summary>
+    public int SamplesInEffect { get; private set; }
+
+    /// <summary>Whether a sound device is playing the world's sources.</summary>
+    public bool HasSound => _sound?.Ready == true;
+
+    public void Open(World world)
+    {
+        if (_open) return;
+        _world = world;
+        RaylibLog.Route(world.Log);
+        var display = world.Display;
+        var flags = ConfigFlags.ResizableWindow;
+        if (world.Quality.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(display.Width, display.Height, Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("No window could be opened: is a display available (DISPLAY is '" + Environment.GetEnvironmentVariable("DISPLAY") + "')?");
+        _open = true;
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the app (the in-game menu)
+        _vSync = world.Quality.VSyncCount;
+
+        int monitor = Raylib.GetCurrentMonitor();
+        int hz = Raylib.GetMonitorRefreshRate(monitor);
+        // Raylib lists no display modes: offer the standard sizes that fit on the monitor, and its own size.
+        display.SetResolutions(Display.StandardModesFor(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor), hz));
+        display.HasBackend = true;
+        display.Apply(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false, hz);
+
+        _textures = new TextureCache();
+        _scene = new SceneRenderer(_textures);
+        _text = new TextPainter(world.Log);
+        _canvas = new CanvasPainter(_textures, _text);
+        _supersampler = new Supersampler();
+        world.Quality.MaxAntiAliasing = _supersampler.Prepare(8, display.Width, display.Height);
+        _sound = new SoundDevice(world);
+        world.Log.Info($"Window open: {display.Width} x {display.Height}, text in the {_text.FontName} font, anti-aliasing up to {world.Quality.MaxAntiAliasing}x.");
+    }
+
+    public void PollInput(World world)
+    {
+        if (!_open) return;
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) _screenshotKey = true;
+        _input.Read(world.Input, Raylib.GetScreenHeight());
+    }
+
+    public void Present(World world)
+    {
+        if (!_open) return;
+        ApplyDisplay(world.Display);
+        ApplyVSync(world.Quality);
+        _textures!.BeginFrame();
+        Raylib.BeginDrawing();
+        try
+        {
+            DrawFrame(world);
+            if (_screenshotKey)
+            {
+                _screenshotKey = false;
+                SaveF12Screenshot(world);
+            }
+        }
+        finally { Raylib.EndDrawing(); }
+        _drawn = true;
+        _sound!.Update(world);
+    }
+
+    /// <summary>A frame that only clears the window (the render benchmark's baseline).</summary>
+    public void PresentBare()
+    {
+        if (!_open) return;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.DarkGray);
+        Raylib.EndDrawing();
+    }
+
+    private void DrawFrame(World world)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var quality = world.Quality;
+        _scene!.Prepare(world);
+        int samples = quality.AntiAliasing >= 2 ? _supersampler!.Prepare(quality.AntiAliasing, w, h) : 0;
+        if (samples < quality.AntiAliasing) quality.MaxAntiAliasing = samples;
+        SamplesInEffect = samples;
+        if (samples >= 2)
+        {
+            _supersampler!.Begin();
+            _scene.DrawView(world, (float)w / Math.Max(1, h));
+            _supersampler.Resolve();
+        }
+        else _scene.DrawView(world, (float)w / Math.Max(1, h));
+        _canvas!.Draw(world, h);
+    }
+
+    private void ApplyDisplay(Display display)
+    {
+        if (display.TakeRequest() is { } r)
+        {
+            bool full = Raylib.IsWindowFullscreen();
+            if (r.FullScreen != full && full) Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(r.Width, r.Height);
+            if (r.FullScreen && !full) Raylib.ToggleFullscreen();
+        }
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        bool fullScreen = Raylib.IsWindowFullscreen();
+        if (w != display.Width || h != display.Height || fullScreen != display.FullScreen) display.Apply(w, h, fullScreen);
+    }
+
+    private void ApplyVSync(QualitySettings quality)
+    {
+        int count = quality.VSyncCount;
+        if (count == _vSync) return;
+        _vSync = count;
+        if (count > 0) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        // Every second (third, fourth) blank: the swap waits for one, the frame pacing for the rest.
+        int hz = Math.Max(1, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+        Raylib.SetTargetFPS(count >= 2 ? hz / count : 0);
+    }
+
+    private void SaveF12Screenshot(World world)
+    {
+        var folder = Path.Combine(world.Folders.PersistentDataPath, "screenshots");
+        var file = Path.Combine(folder, $"Vorsel-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        if (Capture(file)) world.Log.Info($"Screenshot saved to '{file}'.");
+        else world.Log.Warning($"The screenshot could not be saved to '{file}'.");
+    }
+
+    /// <summary>Draws the last presented world again and saves it as a PNG file.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        if (!_open || !_drawn || _world is null) return false;
+        Raylib.BeginDrawing();
+        DrawFrame(_world);
+        return Capture(path);
+    }
+
+    private static bool Capture(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        _sound?.Dispose();
+        _supersampler?.Dispose();
+        _text?.Dispose();
+        _scene?.Dispose();
+        _textures?.Dispose();
+        Raylib.CloseWindow();
+        if (_world is not null) _world.Display.HasBackend = false;
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Vorsel.Engine.Input;
+
+namespace Vorsel.Desktop.Window;
+
+/// <summary>
+/// Reads Raylib's keyboard, mouse, touch and typed characters into the engine's input state. Positions
+/// turn from Raylib's top-left origin to the engine's lower-left. The mouse is the primary pointer; the
+/// touch point that Raylib makes up from a held mouse button is not passed on a second time.
+/// </summary>
+internal sealed class InputReader
+{
+    private const int MaxTouches = 10;
+    private readonly int[] _touchIds = new int[MaxTouches];
+    private readonly bool[] _touchSeen = new bool[MaxTouches];
+    private int _touchCount;
+    private readonly StringBuilder _typed = new();
+    private bool _focused = true;
+
+    public void Read(InputState input, int screenHeight)
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (!focused && _focused) input.ReleaseAll();
+        _focused = focused;
+
+        var keys = KeyMap.Pairs;
+        for (int i = 0; i < keys.Length; i++)
+            input.SetKey(keys[i].Engine, Raylib.IsKeyDown(keys[i].Raylib));
+
+        var mouse = Raylib.GetMousePosition();
+        input.SetPointer(new Vector2(mouse.X, screenHeight - mouse.Y));
+        input.SetButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.SetButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        input.SetButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) input.AddWheel(wheel);
+
+        ReadTouches(input, screenHeight, mouse);
+
+        int c;
+        while ((c = Raylib.GetCharPressed()) > 0)
+            if (c >= 32 && c != 127) _typed.Append(char.ConvertFromUtf32(c));
+        if (_typed.Length > 0)
+        {
+            input.AddTextNow(_typed.ToString());
+            _typed.Clear();
+        }
+    }
+
+    private void ReadTouches(InputState input, int screenHeight, Vector2 mouse)
+    {
+        Array.Clear(_touchSeen);
+        int count = Math.Min(Raylib.GetTouchPointCount(), MaxTouches);
+        bool mouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        for (int i = 0; i < count; i++)
+        {
+            var p = Raylib.GetTouchPosition(i);
+            if (count == 1 && mouseHeld && Vector2.DistanceSquared(p, mouse) < 1f) continue; // the mouse standing in for a finger
+            int id = Raylib.GetTouchPointId(i);
+            input.SetTouch(id, new Vector2(p.X, screenHeight - p.Y), true);
+            int slot = IndexOf(id);
+            if (slot < 0 && _touchCount < MaxTouches) { slot = _touchCount; _touchIds[_touchCount++] = id; }
+            if (slot >= 0) _touchSeen[slot] = true;
+        }
+        for (int s = _touchCount - 1; s >= 0; s--)
+        {
+            if (_touchSeen[s]) continue;
+            int id = _touchIds[s];
+            var last = FindTouch(input, id);
+            input.SetTouch(id, last, false);
+            _touchIds[s] = _touchIds[--_touchCount];
+            _touchSeen[s] = _touchSeen[_touchCount];
+        }
+    }
+
+    private int IndexOf(int id)
+    {
+        for (int i = 0; i < _touchCount; i++) if (_touchIds[i] == id) return i;
+        return -1;
+    }
+
+    private static Vector2 FindTouch(InputState input, int id)
+    {
+        for (int i = 0; i < input.TouchCount; i++)
+            if (input.GetTouch(i).Id == id) return input.GetTouch(i).Position;
+        return Vector2.Zero;
+    }
+}

@@ -1,0 +1,268 @@
+using System.Numerics;
+using Raylib_cs;
+using Vorsel.Engine.Core;
+using Vorsel.Engine.Maths;
+using Vorsel.Engine.Platform;
+using Vorsel.Engine.Rendering;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Vorsel.Desktop.Window;
+
+/// <summary>
+/// Draws the 3D scene from the main camera: every shape renderer on an active object with its material's
+/// colour times texture, lit by the first enabled directional light and the ambient lights, with real-time
+/// shadows from a shadow map whose size follows the shadow resolution setting. Without a camera the view is black.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private static readonly Colour DefaultAmbient = new(0.22f, 0.22f, 0.25f);
+    private static readonly RenderPipelineAsset BuiltIn = new() { Name = "Built-in" };
+
+    private readonly ShapeMeshes _meshes = new();
+    private readonly TextureCache _textures;
+    private readonly List<ShapeRenderer> _renderers = new();
+    private readonly Shader _lit;
+    private readonly Shader _depth;
+    private RlMaterial _litMaterial;
+    private RlMaterial _depthMaterial;
+    private readonly int _locLightVp, _locLightDir, _locLightColour, _locAmbient, _locShadowsOn, _locShadowStrength,
+        _locShadowTexel, _locNormalOffset, _locExposure, _locViewPos, _locFogColour, _locFogStart;
+    private RenderTexture2D _shadowMap;
+    private readonly Texture2D _white;
+
+    public SceneRenderer(TextureCache textures)
+    {
+        _textures = textures;
+        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        _locLightVp = Raylib.GetShaderLocation(_lit, "lightViewProjection");
+        _locLightDir = Raylib.GetShaderLocation(_lit, "lightDirection");
+        _locLightColour = Raylib.GetShaderLocation(_lit, "lightColour");
+        _locAmbient = Raylib.GetShaderLocation(_lit, "ambientColour");
+        _locShadowsOn = Raylib.GetShaderLocation(_lit, "shadowsOn");
+        _locShadowStrength = Raylib.GetShaderLocation(_lit, "shadowStrength");
+        _locShadowTexel = Raylib.GetShaderLocation(_lit, "shadowTexel");
+        _locNormalOffset = Raylib.GetShaderLocation(_lit, "shadowNormalOffset");
+        _locExposure = Raylib.GetShaderLocation(_lit, "exposure");
+        _locViewPos = Raylib.GetShaderLocation(_lit, "viewPosition");
+        _locFogColour = Raylib.GetShaderLocation(_lit, "fogColour");
+        _locFogStart = Raylib.GetShaderLocation(_lit, "fogStart");
+        // The shadow map is bound as the material's second map, which Raylib hands to the shader as "texture1".
+        _lit.Locs[(int)ShaderLocationIndex.MapSpecular] = Raylib.GetShaderLocation(_lit, "texture1");
+        _litMaterial = Raylib.LoadMaterialDefault();
+        _litMaterial.Shader = _lit;
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        _depthMaterial.Shader = _depth;
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    /// <summary>The side of the shadow map in use (0 before the first shadowed frame).</summary>
+    public int ShadowMapSize => _shadowMap.Depth.Width;
+
+    private CameraView? _camera;
+    private Light? _sun;
+    private Colour _ambient;
+    private bool _shadows;
+    private Matrix4x4 _lightViewProjection = Matrix4x4.Identity;
+    private float _shadowTexelWorld;
+
+    /// <summary>
+    /// First step of a frame, before anything is drawn to the screen: finds the camera, the surfaces and the
+    /// lights, and draws the shadow map.
+    /// </summary>
+    public void Prepare(World world)
+    {
+        _camera = CameraView.Main(world);
+        _renderers.Clear();
+        if (_camera is null) return;
+        Collect(world);
+        var quality = world.Quality;
+        var look = quality.RenderPipeline ?? BuiltIn;
+        FindLights(world, out _sun, out _ambient);
+        _shadows = _sun is { Shadows: true } && look.Shadows;
+        if (_shadows) _lightViewProjection = DrawShadowMap(_sun!, quality.ShadowMapSize);
+    }
+
+    /// <summary>Draws the view into the bound target, whose width over height on the screen is <paramref name="aspect"/>.</summary>
+    public void DrawView(World world, float aspect)
+    {
+        var cam = _camera;
+        if (cam is null) { Raylib.ClearBackground(Color.Black); return; }
+        var quality = world.Quality;
+        var look = quality.RenderPipeline ?? BuiltIn;
+        var sun = _sun;
+        bool shadows = _shadows;
+        var bg = cam.BackgroundColour;
+        Raylib.ClearBackground(ToColor(bg));
+        Begin3D(ViewMatrices.View(cam), ViewMatrices.Projection(cam, aspect));
+
+        var sunDir = sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.Placement.Forward);
+        var sunColour = sun is null ? Vector3.Zero : ToVector(sun.Colour) * sun.Intensity;
+        Raylib.SetShaderValueMatrix(_lit, _locLightVp, Matrix4x4.Transpose(_lightViewProjection));
+        Raylib.SetShaderValue(_lit, _locLightDir, sunDir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locLightColour, sunColour, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locAmbient, ToVector(_ambient), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locShadowStrength, Math.Clamp(look.ShadowStrength, 0f, 1f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lit, _locShadowTexel, shadows ? 1f / ShadowMapSize : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lit, _locNormalOffset, shadows ? _shadowTexelWorld * 1.5f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lit, _locExposure, look.Exposure, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lit, _locViewPos, cam.Placement.Position, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locFogColour, ToVector(bg), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locFogStart, look.FogStart, ShaderUniformDataType.Float);
+        _litMaterial.Maps[(int)MaterialMapIndex.Specular].Texture = shadows ? _shadowMap.Depth : _white;
+
+        // Opaque surfaces first, then see-through ones over them.
+        for (int pass = 0; pass < 2; pass++)
+            for (int i = 0; i < _renderers.Count; i++)
+            {
+                var r = _renderers[i];
+                var m = r.MaterialInUse;
+                var colour = m?.MainColour ?? Colour.White;
+                if ((colour.A < 0.999f) != (pass == 1)) continue;
+                var texture = m?.MainTexture is { } picture ? _textures.Get(picture, quality, sceneSurface: true) : _white;
+                _litMaterial.Maps[(int)MaterialMapIndex.Diffuse].Texture = texture;
+                _litMaterial.Maps[(int)MaterialMapIndex.Diffuse].Color = ToColor(colour);
+                Raylib.SetShaderValue(_lit, _locShadowsOn, shadows && r.ReceiveShadows ? 1 : 0, ShaderUniformDataType.Int);
+                Raylib.DrawMesh(_meshes[r.Shape], _litMaterial, Matrix4x4.Transpose(r.Placement.LocalToWorld));
+            }
+        Raylib.EndMode3D();
+    }
+
+    private static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
+    {
+        // Begin3D keeps the 2D matrices to come back to; the camera given is replaced at once.
+        Raylib.BeginMode3D(new Camera3D { Position = Vector3.UnitZ, Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 60, Projection = CameraProjection.Perspective });
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+    }
+
+    private Matrix4x4 DrawShadowMap(Light sun, int size)
+    {
+        EnsureShadowMap(size);
+        Bounds(out var centre, out float radius);
+        var dir = Vector3.Normalize(sun.Placement.Forward);
+        var rotation = Placement.LookRotation(dir, MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
+        var view = ViewMatrices.View(centre - dir * radius * 2f, rotation);
+        var projection = ViewMatrices.Orthographic(radius, radius, 0.05f, radius * 4f);
+        _shadowTexelWorld = 2f * radius / size;
+
+        Raylib.BeginTextureMode(_shadowMap);
+        Raylib.ClearBackground(Color.White);
+        Begin3D(view, projection);
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if (r.CastShadows) Raylib.DrawMesh(_meshes[r.Shape], _depthMaterial, Matrix4x4.Transpose(r.Placement.LocalToWorld));
+        }
+        Raylib.EndMode3D();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndTextureMode();
+        return view * projection;
+    }
+
+    private void EnsureShadowMap(int size)
+    {
+        if (_shadowMap.Depth.Width == size) return;
+        ReleaseShadowMap();
+        uint fbo = Rlgl.LoadFramebuffer();
+        uint depth = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferComplete(fbo);
+        _shadowMap = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = 0, Width = size, Height = size },
+            Depth = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 },
+        };
+    }
+
+    private void ReleaseShadowMap()
+    {
+        if (_shadowMap.Id == 0) return;
+        Rlgl.UnloadTexture(_shadowMap.Depth.Id);
+        Rlgl.UnloadFramebuffer(_shadowMap.Id);
+        _shadowMap = default;
+    }
+
+    /// <summary>A sphere around every drawn surface, for fitting the shadow map.</summary>
+    private void Bounds(out Vector3 centre, out float radius)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            var m = r.Placement.LocalToWorld;
+            var h = ShapeMeshes.HalfSize(r.Shape);
+            for (int c = 0; c < 8; c++)
+            {
+                var corner = new Vector3((c & 1) == 0 ? -h.X : h.X, (c & 2) == 0 ? -h.Y : h.Y, (c & 4) == 0 ? -h.Z : h.Z);
+                var w = Vector3.Transform(corner, m);
+                min = Vector3.Min(min, w);
+                max = Vector3.Max(max, w);
+            }
+        }
+        if (_renderers.Count == 0) { centre = Vector3.Zero; radius = 1f; return; }
+        centre = (min + max) * 0.5f;
+        radius = MathF.Max(0.5f, (max - min).Length() * 0.5f);
+    }
+
+    private void Collect(World world)
+    {
+        var roots = world.Roots;
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i]);
+    }
+
+    private void Collect(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is ShapeRenderer { Enabled: true, IsDestroyed: false } r) _renderers.Add(r);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i]);
+    }
+
+    private static void FindLights(World world, out Light? sun, out Colour ambient)
+    {
+        sun = null;
+        float r = 0, g = 0, b = 0;
+        bool anyAmbient = false;
+        var roots = world.Roots;
+        for (int i = 0; i < roots.Count; i++) FindLights(roots[i], ref sun, ref r, ref g, ref b, ref anyAmbient);
+        ambient = anyAmbient ? new Colour(r, g, b) : DefaultAmbient;
+    }
+
+    private static void FindLights(SceneObject o, ref Light? sun, ref float r, ref float g, ref float b, ref bool anyAmbient)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Light { Enabled: true, IsDestroyed: false } l) continue;
+            if (l.Kind == LightKind.Ambient)
+            {
+                anyAmbient = true;
+                r += l.Colour.R * l.Intensity; g += l.Colour.G * l.Intensity; b += l.Colour.B * l.Intensity;
+            }
+            else sun ??= l;
+        }
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) FindLights(children[i], ref sun, ref r, ref g, ref b, ref anyAmbient);
+    }
+
+    public static Color ToColor(Colour c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    private static Vector3 ToVector(Colour c) => new(c.R, c.G, c.B);
+
+    public void Dispose()
+    {
+        ReleaseShadowMap();
+        _meshes.Dispose();
+        Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_depth);
+    }
+}

@@ -1,0 +1,112 @@
+namespace Vorsel.Desktop.Window;
+
+/// <summary>The GLSL programs of the window: lit surfaces with a shadow map, shadow depth, and the anti-aliasing resolve.</summary>
+internal static class Shaders
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightViewProjection;
+        uniform float shadowNormalOffset;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragLightPosition;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            // Looking up the shadow map a little off the surface keeps faces from shadowing themselves.
+            fragLightPosition = lightViewProjection * vec4(world.xyz + fragNormal * shadowNormalOffset, 1.0);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragLightPosition;
+        uniform sampler2D texture0;
+        uniform sampler2D texture1;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColour;
+        uniform vec3 ambientColour;
+        uniform int shadowsOn;
+        uniform float shadowStrength;
+        uniform float shadowTexel;
+        uniform float exposure;
+        uniform vec3 viewPosition;
+        uniform vec3 fogColour;
+        uniform float fogStart;
+        out vec4 finalColor;
+
+        float shadowAt(float facing)
+        {
+            vec3 p = fragLightPosition.xyz / fragLightPosition.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
+            float bias = max(0.004 * (1.0 - facing), 0.0008);
+            float lit = 0.0;
+            for (int y = -1; y <= 1; y++)
+                for (int x = -1; x <= 1; x++)
+                    lit += p.z - bias > texture(texture1, p.xy + vec2(x, y) * shadowTexel).r ? 1.0 : 0.0;
+            return lit / 9.0;
+        }
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            float facing = max(dot(n, -lightDirection), 0.0);
+            float shadow = (shadowsOn == 1 && facing > 0.0) ? shadowAt(facing) : 0.0;
+            vec3 light = ambientColour + lightColour * facing * (1.0 - shadow * shadowStrength);
+            vec3 colour = base.rgb * light * exposure;
+            if (fogStart > 0.0)
+            {
+                float d = distance(fragPosition, viewPosition);
+                colour = mix(colour, fogColour, clamp((d - fogStart) / (fogStart * 2.0), 0.0, 1.0));
+            }
+            finalColor = vec4(colour, base.a);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    /// <summary>Averages the grid of samples that make up one screen pixel of the supersampled picture.</summary>
+    public const string ResolveFragment = """
+        #version 330
+        uniform sampler2D texture0;
+        uniform ivec2 grid;
+        out vec4 finalColor;
+        void main()
+        {
+            ivec2 origin = ivec2(gl_FragCoord.xy) * grid;
+            vec4 sum = vec4(0.0);
+            for (int y = 0; y < grid.y; y++)
+                for (int x = 0; x < grid.x; x++)
+                    sum += texelFetch(texture0, origin + ivec2(x, y), 0);
+            finalColor = sum / float(grid.x * grid.y);
+        }
+        """;
+}
