@@ -12,5 +12,5 @@ public static class Program
         return AppHost.Run(args, MakeBackend, AppInfo.FirstScene);
     }
 
-    private static IPlatformBackend MakeBackend(AppOptions options) => new HeadlessBackend();
+    private static IPlatformBackend MakeBackend(AppOptions options) => options.Headless ? new HeadlessBackend() : new RaylibBackend();
 }
