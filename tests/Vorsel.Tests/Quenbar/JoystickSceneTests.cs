@@ -1,0 +1,91 @@
+using System.Numerics;
+using Vorsel.Engine.Core;
+using Vorsel.Engine.Logging;
+using Vorsel.Engine.Timing;
+using Vorsel.Engine.UI;
+using Vorsel.Quenbar;
+using Vorsel.Quenbar.Demos;
+
+namespace Vorsel.Tests.Quenbar;
+
+public class JoystickSceneTests
+{
+    private static string SceneFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Vorsel.slnx"))) return Path.Combine(dir.FullName, "scenes");
+        throw new DirectoryNotFoundException("The repository's scene folder was not found.");
+    }
+
+    private static World Load(string scene)
+    {
+        var world = new World(clock: new FixedStepClock(0.02), seed: 11);
+        world.Log.ToStderr = false;
+        world.Display.Apply(1280, 720, false);
+        world.Scenes.Folder = SceneFolder();
+        world.LoadSceneNow(scene);
+        world.RunFrame();
+        return world;
+    }
+
+    private static void Pointer(World world, Vector2 at, bool down)
+    {
+        world.Input.BeginFrame();
+        world.Input.SetPointer(at);
+        world.Input.SetButton(0, down);
+        world.RunFrame();
+    }
+
+    [Theory]
+    [InlineData("JoystickDemo2D1")]
+    [InlineData("JoystickDemo2D2")]
+    [InlineData("JoystickDemo2D3")]
+    [InlineData("JoystickDemo3D1")]
+    [InlineData("JoystickDemo3D2")]
+    [InlineData("JoystickDemo3D3")]
+    public void Each_demo_loads_and_its_player_moves_when_the_stick_is_dragged_with_the_mouse(string scene)
+    {
+        var world = Load(scene);
+        world.RunFrame();
+        var stick = world.FindFirst<Joystick>()!;
+        var player = world.FindFirst<ItemCountPlayer>()!;
+        var start = player.Placement.Position;
+        var centre = stick.GetComponent<LayoutRectangle>()!.ScreenQuad.Bounds;
+        var at = new Vector2(centre.X + centre.Width / 2, centre.Y + centre.Height / 2);
+        Pointer(world, at, true);
+        Assert.True(stick.Pressed);
+        for (int i = 0; i < 40; i++) Pointer(world, at += new Vector2(4, 0), true);
+        Assert.True(stick.Horizontal > 0.5f, $"Horizontal {stick.Horizontal}");
+        Assert.NotEqual(start, player.Placement.Position);
+        Pointer(world, at, false);
+        Assert.False(stick.Pressed);
+        world.RunFrame();
+        Assert.DoesNotContain(world.Log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void The_buttons_at_the_top_lead_from_demo_to_demo()
+    {
+        var world = Load("JoystickDemo2D1");
+        foreach (var next in new[] { "JoystickDemo3D3", "JoystickDemo2D2" })
+        {
+            var button = world.FindObject("Canvas/Go" + next.Replace("JoystickDemo", ""))!.GetComponent<LayoutRectangle>()!.ScreenQuad.Bounds;
+            var at = new Vector2(button.X + button.Width / 2, button.Y + button.Height / 2);
+            Pointer(world, at, true);
+            Pointer(world, at, false);
+            world.RunFrame();
+            Assert.Equal(next, world.ActiveSceneName);
+        }
+    }
+
+    [Fact]
+    public void The_two_sticks_of_the_flying_demo_share_one_configuration_asset()
+    {
+        var world = Load("JoystickDemo3D3");
+        var sticks = world.FindAll<Joystick>();
+        Assert.Equal(2, sticks.Count);
+        Assert.Same(sticks[0].Config, sticks[1].Config);
+        Assert.Equal(JoystickConfiguration.JoystickMoveType.Dynamic, sticks[0].Config!.MoveType);
+        Assert.True(sticks[0].Config!.InterpolateBackground); // from the shared file
+    }
+}
