@@ -10,13 +10,6 @@ namespace Vorsel.Tests.Links;
 
 public class LinksSceneTests
 {
-    private static string SceneFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Vorsel.slnx"))) return Path.Combine(dir.FullName, "scenes");
-        throw new DirectoryNotFoundException("The repository's scene folder was not found.");
-    }
-
     private static (World World, RecordingBrowserLauncher Launcher) Load(int width, int height)
     {
         var world = new World(clock: new FixedStepClock(0.02));
@@ -24,7 +17,7 @@ public class LinksSceneTests
         world.Display.Apply(width, height, false);
         var launcher = new RecordingBrowserLauncher();
         world.Browser.Launcher = launcher;
-        world.Scenes.Folder = SceneFolder();
+        world.Scenes.Folder = RepositoryScenes.Folder();
         world.LoadSceneNow("Links");
         world.RunFrame();
         return (world, launcher);

@@ -100,12 +100,15 @@ public class JoystickEffectTests
     {
         var rig = new JoystickRig();
         var outline = rig.AddElement("Outline");
-        var effect = outline.Obj.AddComponent(type);
+        var effect = (ChangeOutlineColor)outline.Obj.AddComponent(type);
         var defaultColour = new Colour(0, 0, 0, 1);
         var moving = new Colour(1, 0, 0, 1);
         var pressed = new Colour(0, 0, 1, 1);
-        if (effect is ChangeOutlineColorByDelta d) { d.Joystick = rig.Joystick; d.DefaultColor = defaultColour; d.MovingColor = moving; d.PressedColor = pressed; d.InterpolateSpeed = 1000; }
-        if (effect is ChangeOutlineColorByDirection r) { r.Joystick = rig.Joystick; r.DefaultColor = defaultColour; r.MovingColor = moving; r.PressedColor = pressed; r.InterpolateSpeed = 1000; }
+        effect.Joystick = rig.Joystick;
+        effect.DefaultColor = defaultColour;
+        effect.MovingColor = moving;
+        effect.PressedColor = pressed;
+        effect.InterpolateSpeed = 1000;
         rig.Press();
         rig.Drag(2 * JoystickRig.Range, 0);
         rig.Frame();

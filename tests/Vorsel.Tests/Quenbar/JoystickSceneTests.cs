@@ -10,19 +10,12 @@ namespace Vorsel.Tests.Quenbar;
 
 public class JoystickSceneTests
 {
-    private static string SceneFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Vorsel.slnx"))) return Path.Combine(dir.FullName, "scenes");
-        throw new DirectoryNotFoundException("The repository's scene folder was not found.");
-    }
-
     private static World Load(string scene)
     {
         var world = new World(clock: new FixedStepClock(0.02), seed: 11);
         world.Log.ToStderr = false;
         world.Display.Apply(1280, 720, false);
-        world.Scenes.Folder = SceneFolder();
+        world.Scenes.Folder = RepositoryScenes.Folder();
         world.LoadSceneNow(scene);
         world.RunFrame();
         return world;
