@@ -80,5 +80,16 @@ public class JoystickSceneTests
         Assert.Same(sticks[0].Config, sticks[1].Config);
         Assert.Equal(JoystickConfiguration.JoystickMoveType.Dynamic, sticks[0].Config!.MoveType);
         Assert.True(sticks[0].Config!.InterpolateBackground); // from the shared file
+
+        // A finger on the right-hand stick brings its ring under the finger, and turns the flyer.
+        world.Input.BeginFrame();
+        world.Input.SetTouch(3, new Vector2(1000, 200), true);
+        world.RunFrame();
+        for (int i = 0; i < 60; i++) { world.Input.BeginFrame(); world.Input.SetTouch(3, new Vector2(1000 + i, 200), true); world.RunFrame(); }
+        var ring = sticks[1].JoystickBackground!.ScreenQuad.Bounds;
+        Assert.Equal(1000f, ring.X + ring.Width / 2, 0);
+        Assert.Equal(200f, ring.Y + ring.Height / 2, 0);
+        Assert.True(sticks[1].Pressed && !sticks[0].Pressed);
+        Assert.NotEqual(0f, Engine.Maths.Rotation.ToEuler(world.FindFirst<Player3DExample3>()!.Placement.Rotation).Y);
     }
 }
