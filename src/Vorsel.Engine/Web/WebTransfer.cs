@@ -131,8 +131,9 @@ internal sealed class WebTransfer
         {
             response = await WebRequests.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, stop).ConfigureAwait(false);
         }
-        catch (HttpRequestException e)
+        catch (Exception e) when (e is HttpRequestException || (e is OperationCanceledException && !stop.IsCancellationRequested))
         {
+            // No answer (no route, refused, the connect time-out): a picture seen before is shown from disk.
             if (cached is not null && ServeFromCache(cached)) return;
             ConnectionError = $"Cannot connect to '{Address}': {Describe(e)}";
             return;
@@ -194,8 +195,9 @@ internal sealed class WebTransfer
         BodyLength = length;
     }
 
-    private static string Describe(HttpRequestException e)
+    private static string Describe(Exception e)
     {
+        if (e is OperationCanceledException) return "no connection within the time limit";
         for (Exception? inner = e; inner is not null; inner = inner.InnerException)
             if (inner is SocketException s) return $"{s.SocketErrorCode} ({s.Message})";
         return e.Message;
