@@ -50,6 +50,12 @@ public sealed class SceneLibrary
         string text;
         try { text = File.ReadAllText(file); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new SceneException($"{file}: cannot be read: {e.Message}"); }
-        return new SceneFileReader(world, file, Path.GetDirectoryName(Path.GetFullPath(file))!).Read(text);
+        try { return new SceneFileReader(world, file, Path.GetDirectoryName(Path.GetFullPath(file))!).Read(text); }
+        catch (Exception e) when (e is not SceneException)
+        {
+            // A setting whose setter throws, or the like: still a broken scene, never a crash of the loop.
+            var inner = e is System.Reflection.TargetInvocationException { InnerException: { } i } ? i : e;
+            throw new SceneException($"{file}: {inner.GetType().Name}: {inner.Message}");
+        }
     }
 }

@@ -87,7 +87,8 @@ public sealed class SceneObject
             _activeInHierarchy = now;
             World.ActivationChanged(this, now);
         }
-        foreach (var c in _children) c.RefreshActive();
+        // An activation hook may add or move children: walk by index and let new ones work out their own state.
+        for (int i = 0; i < _children.Count; i++) _children[i].RefreshActive();
     }
 
     // ---- hierarchy ----

@@ -95,17 +95,18 @@ public sealed partial class World
     }
 
     /// <summary>
-    /// Puts a detached tree into the world (as a root when it has no parent): every component gets its
-    /// creation hook, then the tree's active state is worked out.
+    /// Puts a detached tree into the world (as a root when it has no parent): the tree's active state is
+    /// worked out, then every component gets its creation hook. So a creation hook sees the object's real
+    /// active state (and may start a task on an active object), as it does for a component added in code.
     /// </summary>
     internal void AttachTree(SceneObject root)
     {
         if (root.Parent is null && !_roots.Contains(root)) _roots.Add(root);
         root.SetAttached(true);
+        root.RefreshActive(); // no activation hooks yet: the components are not created
         foreach (var o in root.SelfAndDescendants())
             foreach (var c in o.Components.ToArray())
                 ComponentAdded(c);
-        root.RefreshActive();
     }
 
     /// <summary>Marks the root of <paramref name="obj"/>'s tree to survive scene loads.</summary>
@@ -180,8 +181,11 @@ public sealed partial class World
 
     internal void ActivationChanged(SceneObject obj, bool active)
     {
-        foreach (var c in obj.Components)
+        // A hook may add components; those get their own state when created.
+        var components = obj.Components;
+        for (int i = 0, n = components.Count; i < n && i < components.Count; i++)
         {
+            var c = components[i];
             if (!c.Created) continue;
             try { c.OnActivationChanged(active); }
             catch (Exception e) { ReportException(e, c, "activation hook"); }

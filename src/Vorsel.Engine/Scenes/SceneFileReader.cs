@@ -147,7 +147,9 @@ internal sealed class SceneFileReader
         if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("type", out var typeName) || typeName.ValueKind != JsonValueKind.String)
             throw Fail(where, "a component is an object with a 'type'");
         var type = TypeRegistry.Find(typeName.GetString()!, typeof(Component), out var problem) ?? throw Fail(where + ".type", problem!);
-        var component = obj.AddComponent(type);
+        Component component;
+        try { component = obj.AddComponent(type); }
+        catch (TargetInvocationException ex) { throw Fail(where, $"'{type.Name}' cannot be made: {ex.InnerException?.Message ?? ex.Message}"); }
         foreach (var p in e.EnumerateObject())
         {
             switch (p.Name)

@@ -17,7 +17,17 @@ public sealed class TaskRunner
 
     internal World World { get; }
 
-    public int Count => _running.Count + _started.Count;
+    /// <summary>Tasks still running (a stopped task leaves the lists at the next resumption).</summary>
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            foreach (var t in _running) if (t.IsRunning) n++;
+            foreach (var t in _started) if (t.IsRunning) n++;
+            return n;
+        }
+    }
 
     internal ResumableTask Start(Behaviour owner, IEnumerator routine)
     {

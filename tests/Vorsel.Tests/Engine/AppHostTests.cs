@@ -1,0 +1,111 @@
+using System.Text.Json;
+using Vorsel.Engine.Hosting;
+
+namespace Vorsel.Tests.EngineCore;
+
+public class AppHostTests
+{
+    private static readonly string Fixtures = Path.Combine(AppContext.BaseDirectory, "Fixtures");
+    private static readonly string Scenes = Path.Combine(Fixtures, "scenes");
+
+    private static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = AppHost.Run(args, _ => new HeadlessBackend(), "Probe", output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+
+    [Fact]
+    public void A_headless_run_plays_the_input_script_and_dumps_the_scene()
+    {
+        using var dir = new TempFolder();
+        string[] Args(string dump) =>
+        [
+            "--scenes", Scenes, "--headless", "--frames", "50", "--fixed-dt", "0.1", "--seed", "7",
+            "--width", "800", "--height", "600", "--input", Path.Combine(Fixtures, "probe-input.txt"),
+            "--dump", dir.File(dump), "--data", dir.File("data"),
+        ];
+        var (code, _, err) = Run(Args("dump.json"));
+        Assert.True(code == 0, err);
+        Assert.True(File.Exists(Path.Combine(dir.File("data"), "vorsel.log")));
+
+        using var doc = JsonDocument.Parse(File.ReadAllText(dir.File("dump.json")));
+        var root = doc.RootElement;
+        Assert.Equal(10, root.GetProperty("frames").GetInt32()); // Q in frame 10 quits after that frame
+        Assert.Equal(1, root.GetProperty("timeScale").GetDouble());
+        Assert.Equal("Probe", root.GetProperty("scene").GetString());
+        var objects = root.GetProperty("objects").EnumerateArray().ToDictionary(o => o.GetProperty("path").GetString()!);
+        Assert.Equal(["Stage", "Stage/Panel", "Stage/Hidden"], objects.Keys);
+        Assert.Equal("Player", objects["Stage"].GetProperty("tag").GetString());
+        Assert.False(objects["Stage/Panel"].GetProperty("active").GetBoolean()); // Escape in frame 2
+        Assert.False(objects["Stage/Panel"].GetProperty("activeSelf").GetBoolean());
+        Assert.True(objects["Stage/Hidden"].GetProperty("activeSelf").ValueKind == JsonValueKind.False);
+
+        var probe = objects["Stage"].GetProperty("components")[0];
+        Assert.Equal("InputProbe", probe.GetProperty("type").GetString());
+        Assert.True(probe.GetProperty("enabled").GetBoolean());
+        var f = probe.GetProperty("fields");
+        Assert.Equal("Stage/Panel", f.GetProperty("panel").GetString());
+        Assert.Equal("Two", f.GetProperty("mode").GetString());
+        Assert.Equal([1, 128 / 255f, 0, 1], Floats(f.GetProperty("tint")));
+        Assert.Equal(10, f.GetProperty("frames").GetInt32());
+        Assert.Equal([640f, 360f], Floats(f.GetProperty("lastClick")));
+        Assert.Equal([10f, 20f], Floats(f.GetProperty("touchMoved")));
+        Assert.Equal([5, 6, 7], f.GetProperty("touchFrames").EnumerateArray().Select(e => e.GetInt32()));
+        Assert.Equal("hi \"there\"", f.GetProperty("typed").GetString());
+        Assert.True(f.GetProperty("waited").GetBoolean());
+        Assert.True(f.GetProperty("quitSeen").GetBoolean());
+        Assert.Equal(0.9, f.GetProperty("ScaledTime").GetDouble(), 5);
+
+        var target = objects["Stage/Panel"].GetProperty("components")[0];
+        Assert.False(target.GetProperty("enabled").GetBoolean());
+        Assert.Equal(4, target.GetProperty("fields").GetProperty("hits").GetInt32());
+
+        var display = root.GetProperty("platform").GetProperty("display");
+        Assert.Equal((800, 600), (display.GetProperty("width").GetInt32(), display.GetProperty("height").GetInt32()));
+
+        // The same seed and step give the same run.
+        Assert.Equal(0, Run(Args("again.json")).Code);
+        using var again = JsonDocument.Parse(File.ReadAllText(dir.File("again.json")));
+        Assert.Equal(f.GetProperty("randomNumber").GetInt32(),
+            again.RootElement.GetProperty("objects")[0].GetProperty("components")[0].GetProperty("fields").GetProperty("randomNumber").GetInt32());
+    }
+
+    private static float[] Floats(JsonElement e) => e.EnumerateArray().Select(x => x.GetSingle()).ToArray();
+
+    [Theory]
+    [InlineData("--bogus", "", "'--bogus'")]
+    [InlineData("--seed x", "", "'x'")]
+    [InlineData("--width 0", "", "--width")]
+    [InlineData("--scene Nowhere", "", "'Nowhere'")]
+    [InlineData("--scene Broken", "", "Broken.scene.json: objects[0].components[0].fields.frames")]
+    [InlineData("", "3 key down Escape\n\n4 key sideways Escape\n", "line 3")]
+    [InlineData("", "1 pointer down 10\n", "line 1")]
+    public void A_bad_command_line_input_script_or_first_scene_exits_with_2_before_the_run(string extra, string script, string message)
+    {
+        using var dir = new TempFolder();
+        var args = new List<string> { "--scenes", Scenes, "--headless", "--frames", "3", "--data", dir.File("data"), "--dump", dir.File("dump.json") };
+        args.AddRange(extra.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        if (script.Length > 0)
+        {
+            File.WriteAllText(dir.File("in.txt"), script);
+            args.AddRange(["--input", dir.File("in.txt")]);
+        }
+        var (code, _, err) = Run([.. args]);
+        Assert.Equal(2, code);
+        Assert.Contains(message, err);
+        Assert.False(File.Exists(dir.File("dump.json")));
+        if (extra.StartsWith("--scene Nowhere")) Assert.Contains(Scenes, err);
+        if (extra is "--bogus" or "--seed x") Assert.Contains("Usage:", err);
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_and_exits_0()
+    {
+        var (code, output, _) = Run("--help");
+        Assert.Equal(0, code);
+        foreach (var option in new[] { "--scene", "--scenes", "--data", "--app-data", "--headless", "--frames", "--fixed-dt", "--input", "--dump", "--log", "--seed", "--help" })
+            Assert.Contains(option, output);
+    }
+}
