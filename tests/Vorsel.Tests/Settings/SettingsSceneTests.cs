@@ -12,18 +12,11 @@ namespace Vorsel.Tests.Settings;
 /// <summary>The settings scene used the way a visitor uses it: with the pointer.</summary>
 public class SettingsSceneTests
 {
-    private static string SceneFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Vorsel.slnx"))) return Path.Combine(dir.FullName, "scenes");
-        throw new DirectoryNotFoundException("The repository's scene folder was not found.");
-    }
-
     private readonly World world = MenuWorld.New();
 
     public SettingsSceneTests()
     {
-        world.Scenes.Folder = SceneFolder();
+        world.Scenes.Folder = RepositoryScenes.Folder();
         world.LoadSceneNow("Settings");
         world.RunFrame(0.02);
     }
