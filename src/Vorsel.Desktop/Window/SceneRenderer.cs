@@ -28,12 +28,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly int _locLightVp, _locLightDir, _locLightColour, _locAmbient, _locShadowsOn, _locShadowStrength,
         _locShadowTexel, _locNormalOffset, _locExposure, _locViewPos, _locFogColour, _locFogStart;
     private RenderTexture2D _shadowMap;
+    private readonly bool _compared;
     private readonly Texture2D _white;
 
     public SceneRenderer(TextureCache textures)
     {
         _textures = textures;
-        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _compared = ProbeComparedShadows();
+        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment(_compared));
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         _locLightVp = Raylib.GetShaderLocation(_lit, "lightViewProjection");
         _locLightDir = Raylib.GetShaderLocation(_lit, "lightDirection");
@@ -80,7 +82,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var look = quality.RenderPipeline ?? BuiltIn;
         FindLights(world, out _sun, out _ambient);
         _shadows = _sun is { Shadows: true } && look.Shadows;
-        if (_shadows) _lightViewProjection = DrawShadowMap(_sun!, quality.ShadowMapSize);
+        if (_shadows && ShadowInputsChanged(_sun!, quality.ShadowMapSize)) _lightViewProjection = DrawShadowMap(_sun!, quality.ShadowMapSize);
     }
 
     /// <summary>Draws the view into the bound target, whose width over height on the screen is <paramref name="aspect"/>.</summary>
@@ -136,9 +138,50 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
     }
 
+    // What the shadow map was last drawn from: while nothing of it changes, the map is still right.
+    private ShapeRenderer?[] _shadowCasters = [];
+    private Matrix4x4[] _shadowPlacements = [];
+    private Shape[] _shadowShapes = [];
+    private int _shadowCasterCount = -1;
+    private Quaternion _shadowLightRotation;
+    private int _shadowSize;
+
+    /// <summary>Whether the light, the map size or any casting surface changed since the map was drawn; remembers the new state.</summary>
+    private bool ShadowInputsChanged(Light sun, int size)
+    {
+        bool changed = size != _shadowSize || sun.Placement.Rotation != _shadowLightRotation;
+        int count = 0;
+        for (int i = 0; i < _renderers.Count; i++) if (_renderers[i].CastShadows) count++;
+        if (count != _shadowCasterCount) changed = true;
+        if (_shadowCasters.Length < count)
+        {
+            int n = Math.Max(count, _shadowCasters.Length * 2);
+            Array.Resize(ref _shadowCasters, n);
+            Array.Resize(ref _shadowPlacements, n);
+            Array.Resize(ref _shadowShapes, n);
+        }
+        for (int i = 0, k = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if (!r.CastShadows) continue;
+            var m = r.Placement.LocalToWorld;
+            if (_shadowCasters[k] != r || _shadowPlacements[k] != m || _shadowShapes[k] != r.Shape) changed = true;
+            _shadowCasters[k] = r; _shadowPlacements[k] = m; _shadowShapes[k] = r.Shape;
+            k++;
+        }
+        _shadowCasterCount = count;
+        _shadowLightRotation = sun.Placement.Rotation;
+        _shadowSize = size;
+        return changed;
+    }
+
+    /// <summary>Shadow maps drawn so far (it is drawn again only when something it shows changed).</summary>
+    public int ShadowMapDraws { get; private set; }
+
     private Matrix4x4 DrawShadowMap(Light sun, int size)
     {
         EnsureShadowMap(size);
+        ShadowMapDraws++;
         Bounds(out var centre, out float radius);
         var dir = Vector3.Normalize(sun.Placement.Forward);
         var rotation = Placement.LookRotation(dir, MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
@@ -169,12 +212,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         uint depth = Rlgl.LoadTextureDepth(size, size, false);
         Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         Rlgl.FramebufferComplete(fbo);
+        if (_compared) GlShadowCompare.TryEnable(depth);
         _shadowMap = new RenderTexture2D
         {
             Id = fbo,
             Texture = new Texture2D { Id = 0, Width = size, Height = size },
             Depth = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 },
         };
+    }
+
+    /// <summary>Whether shadow maps can be read through the GPU's depth comparison (tried on a small texture).</summary>
+    private static bool ProbeComparedShadows()
+    {
+        uint probe = Rlgl.LoadTextureDepth(4, 4, false);
+        bool ok = GlShadowCompare.TryEnable(probe);
+        Rlgl.UnloadTexture(probe);
+        return ok;
     }
 
     private void ReleaseShadowMap()

@@ -29,14 +29,20 @@ internal static class Shaders
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
+    /// <summary>The lit surface program; with <paramref name="compared"/> the shadow map is read through the GPU's depth comparison.</summary>
+    public static string LitFragment(bool compared) => "#version 330\n" + (compared ? "#define COMPARED\n" : "") + LitFragmentBody;
+
+    private const string LitFragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragLightPosition;
         uniform sampler2D texture0;
+        #ifdef COMPARED
+        uniform sampler2DShadow texture1;
+        #else
         uniform sampler2D texture1;
+        #endif
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColour;
@@ -55,11 +61,20 @@ internal static class Shaders
             vec3 p = fragLightPosition.xyz / fragLightPosition.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
             float bias = max(0.004 * (1.0 - facing), 0.0008);
+        #ifdef COMPARED
+            // Four filtered lookups, each comparing 2 x 2 samples: a soft edge from 16 samples.
             float lit = 0.0;
+            for (int y = 0; y < 2; y++)
+                for (int x = 0; x < 2; x++)
+                    lit += texture(texture1, vec3(p.xy + (vec2(x, y) - 0.5) * shadowTexel, p.z - bias));
+            return 1.0 - lit / 4.0;
+        #else
+            float dark = 0.0;
             for (int y = -1; y <= 1; y++)
                 for (int x = -1; x <= 1; x++)
-                    lit += p.z - bias > texture(texture1, p.xy + vec2(x, y) * shadowTexel).r ? 1.0 : 0.0;
-            return lit / 9.0;
+                    dark += p.z - bias > texture(texture1, p.xy + vec2(x, y) * shadowTexel).r ? 1.0 : 0.0;
+            return dark / 9.0;
+        #endif
         }
 
         void main()
