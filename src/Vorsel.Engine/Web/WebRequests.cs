@@ -36,6 +36,9 @@ public sealed class WebRequests : IStateSection
     internal SemaphoreSlim Slots { get; } = new(MaxConcurrentTransfers);
     internal CancellationToken Stopping => _stop.Token;
 
+    /// <summary>Fetch only loopback addresses; others end at once as connection errors (checks that must not reach the internet).</summary>
+    public bool LoopbackOnly { get; set; }
+
     /// <summary>Keep downloaded pictures on disk and use them when the network is gone. On by default.</summary>
     public bool CacheEnabled { get; set; } = true;
 

@@ -53,6 +53,8 @@ internal sealed class WebTransfer
     internal void Begin()
     {
         string? problem = CheckAddress(Address, out var uri);
+        if (problem is null && _facility.LoopbackOnly && !uri!.IsLoopback)
+            problem = $"Only this machine's own addresses are fetched in this run; '{Address}' was not.";
         if (problem is not null) { ConnectionError = problem; _finished = true; return; }
         _ = Task.Run(() => RunAsync(uri!));
     }
