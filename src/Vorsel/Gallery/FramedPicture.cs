@@ -1,0 +1,38 @@
+using System.Reflection;
+using Vorsel.Engine.Core;
+using Vorsel.Engine.Rendering;
+
+namespace Vorsel.Gallery;
+
+/// <summary>
+/// A picture on a frame in the gallery that the visitor can click to see large (see <see cref="PictureViewer"/>).
+/// The frame needs a solid collider on its object or below it for the click to find it.
+/// </summary>
+public sealed class FramedPicture : Behaviour
+{
+    public string title = "";
+    /// <summary>The shop button's link behaviour: a component with a public <c>OpenChannel()</c>.</summary>
+    public Component? shopLink;
+    /// <summary>A shop address, used when no <see cref="shopLink"/> is set.</summary>
+    public string shopUrl = "";
+    /// <summary>The renderer showing the picture; none: the first renderer on the frame's object or below it.</summary>
+    public Renderer? pictureRenderer;
+
+    public bool HasShop => shopLink is { IsDestroyed: false } || shopUrl.Length > 0;
+
+    /// <summary>The material the picture shows through now, or null.</summary>
+    public Material? PictureMaterial => (pictureRenderer ?? GetComponentInChildren<Renderer>())?.MaterialInUse;
+
+    /// <summary>Opens the print's shop page: through the link behaviour, else the address.</summary>
+    public void OpenShop()
+    {
+        if (shopLink is { IsDestroyed: false } link)
+        {
+            var open = link.GetType().GetMethod("OpenChannel", BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
+            if (open is null) Log.Warning($"The shop link '{link}' of picture '{SceneObject.Path}' has no OpenChannel().");
+            else open.Invoke(link, null);
+            return;
+        }
+        if (shopUrl.Length > 0) World.Browser.Open(shopUrl);
+    }
+}
