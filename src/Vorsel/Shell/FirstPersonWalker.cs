@@ -1,0 +1,150 @@
+using System.Numerics;
+using Vorsel.Engine.Core;
+using Vorsel.Engine.Input;
+using Vorsel.Engine.Maths;
+using Vorsel.Engine.Physics;
+using Vorsel.Engine.Rendering;
+using Vorsel.Engine.UI;
+using Vorsel.Gallery;
+using Vorsel.Quenbar;
+using Vorsel.Util;
+
+namespace Vorsel.Shell;
+
+/// <summary>
+/// The visitor's body: an object tagged "Player" with a box collider and a kinematic rigid body, and the
+/// main camera as a child at eye height. W, A, S, D or the arrows walk on scaled time; dragging on empty
+/// space (primary or right button) looks around, the body turning left and right and the eyes up and down.
+/// On a touch screen two joysticks walk and look; they are shown once the first touch is seen. Walls stop
+/// the body through the physics world; it keeps its height (no gravity). It stands still while the game is
+/// paused, while a text field is being edited and while a picture is shown large.
+/// </summary>
+public sealed class FirstPersonWalker : Behaviour
+{
+    /// <summary>Walking speed in units per second of scaled time.</summary>
+    public float speed = 3f;
+    /// <summary>Degrees of turn per pixel of pointer movement.</summary>
+    public float mouseSensitivity = 0.2f;
+    /// <summary>Degrees per second of turn at full tilt of the look joystick.</summary>
+    public float joystickLookSpeed = 120f;
+    /// <summary>How far the eyes look up or down, in degrees.</summary>
+    public float maxPitch = 80f;
+    /// <summary>The object of the eyes (the camera); none: the first camera below the body.</summary>
+    public SceneObject? eyes;
+    public Joystick? walkJoystick;
+    public Joystick? lookJoystick;
+    /// <summary>The joysticks' canvas or panel: hidden until the first touch.</summary>
+    public SceneObject? touchControls;
+
+    private Collider? _body;
+    private PictureViewer? _viewer;
+    private PinchZoom? _pinchZoom;
+    private float _yaw;
+    private float _pitch;
+    private bool _looking;
+    private bool _touchSeen;
+
+    /// <summary>Turn of the body about the vertical axis, in degrees.</summary>
+    public float Yaw => _yaw;
+    /// <summary>Tilt of the eyes, in degrees: positive looks down.</summary>
+    public float Pitch => _pitch;
+
+    protected override void OnStart()
+    {
+        _body = GetComponent<Collider>();
+        if (_body is null) Log.Warning($"FirstPersonWalker on '{SceneObject.Path}' has no collider; it walks through walls.");
+        eyes ??= GetComponentInChildren<CameraView>()?.SceneObject;
+        _pinchZoom = eyes?.GetComponent<PinchZoom>();
+        _viewer = World.FindFirst<PictureViewer>();
+        _yaw = Signed(Rotation.ToEuler(Placement.LocalRotation).Y);
+        _pitch = eyes is null ? 0 : Math.Clamp(Signed(Rotation.ToEuler(eyes.Placement.LocalRotation).X), -maxPitch, maxPitch);
+        if (World.Input.TouchCount == 0) touchControls?.SetActive(false);
+        Turn(0, 0);
+    }
+
+    /// <summary>Why the walker stands still now, or null when it may walk and look.</summary>
+    public string? Held =>
+        World.Time.TimeScale == 0 ? "paused"
+        : World.UI.Selected is TextInputField { IsEditing: true } ? "editing text"
+        : _viewer is { IsDestroyed: false, IsOpen: true } ? "viewing a picture"
+        : null;
+
+    protected override void OnFrame()
+    {
+        var input = World.Input;
+        if (!_touchSeen && input.TouchCount > 0)
+        {
+            _touchSeen = true;
+            touchControls?.SetActive(true);
+        }
+        // A look drag starts only on empty space and lasts while a button stays held.
+        if (input.ButtonWentDown(0) || input.ButtonWentDown(1)) _looking = !World.UI.IsPointerOverUI;
+        if (!input.ButtonHeld(0) && !input.ButtonHeld(1)) _looking = false;
+        // Two fingers on the joysticks are no pinch.
+        if (_pinchZoom is not null) _pinchZoom.Enabled = !(walkJoystick is { Pressed: true } || lookJoystick is { Pressed: true });
+
+        if (Held is not null) return;
+        Look(input);
+        Walk(input);
+    }
+
+    private void Look(InputState input)
+    {
+        float yaw = 0, pitch = 0;
+        // The frame of the press does not count: the pointer may have jumped there (a tap, a touch).
+        if (_looking && !input.ButtonWentDown(0) && !input.ButtonWentDown(1))
+        {
+            var d = input.PointerDelta;
+            yaw += d.X * mouseSensitivity;
+            pitch -= d.Y * mouseSensitivity;
+        }
+        if (lookJoystick is { IsActiveAndEnabled: true } stick)
+        {
+            float step = joystickLookSpeed * Time.DeltaTime;
+            yaw += stick.Horizontal * step;
+            pitch -= stick.Vertical * step;
+        }
+        if (yaw != 0 || pitch != 0) Turn(yaw, pitch);
+    }
+
+    private void Turn(float yaw, float pitch)
+    {
+        _yaw = (_yaw + yaw) % 360f;
+        _pitch = Math.Clamp(_pitch + pitch, -maxPitch, maxPitch);
+        Placement.LocalRotation = Rotation.Euler(0, _yaw, 0);
+        if (eyes is not null) eyes.Placement.LocalRotation = Rotation.Euler(_pitch, 0, 0);
+    }
+
+    private void Walk(InputState input)
+    {
+        // While a widget has the keyboard focus the arrows move that focus, not the visitor.
+        bool arrows = !(World.UI.HasKeyboardFocus && World.UI.Selected is not null);
+        var move = new Vector2(
+            Axis(input, Key.D, Key.A, arrows ? Key.Right : Key.None, arrows ? Key.Left : Key.None),
+            Axis(input, Key.W, Key.S, arrows ? Key.Up : Key.None, arrows ? Key.Down : Key.None));
+        if (walkJoystick is { IsActiveAndEnabled: true } stick) move += stick.Direction;
+        if (move.LengthSquared() > 1) move = Vector2.Normalize(move);
+        if (move == Vector2.Zero) return;
+
+        var forward = Flat(Placement.Forward);
+        var right = Flat(Placement.Right);
+        var delta = (right * move.X + forward * move.Y) * (speed * Time.DeltaTime);
+        if (delta == Vector3.Zero) return;
+        float height = Placement.Position.Y;
+        if (_body is { IsActiveAndEnabled: true } body) World.Physics.Move(body, delta);
+        else Placement.Position += delta;
+        var p = Placement.Position;
+        if (p.Y != height) Placement.Position = p with { Y = height };
+    }
+
+    private static float Axis(InputState input, Key plus, Key minus, Key plus2, Key minus2) =>
+        (input.KeyHeld(plus) || input.KeyHeld(plus2) ? 1 : 0) - (input.KeyHeld(minus) || input.KeyHeld(minus2) ? 1 : 0);
+
+    private static Vector3 Flat(Vector3 v)
+    {
+        v.Y = 0;
+        return v.LengthSquared() < 1e-8f ? Vector3.Zero : Vector3.Normalize(v);
+    }
+
+    private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
+}
