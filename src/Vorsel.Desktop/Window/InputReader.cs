@@ -9,6 +9,8 @@ namespace Vorsel.Desktop.Window;
 /// Reads Raylib's keyboard, mouse, touch and typed characters into the engine's input state. Positions
 /// turn from Raylib's top-left origin to the engine's lower-left. The mouse is the primary pointer; the
 /// touch point that Raylib makes up from a held mouse button is not passed on a second time.
+/// Keys, buttons and the pointer are passed on when they change, so that a scripted press (an input
+/// script) holds until the script or the user changes it.
 /// </summary>
 internal sealed class InputReader
 {
@@ -18,22 +20,36 @@ internal sealed class InputReader
     private int _touchCount;
     private readonly StringBuilder _typed = new();
     private bool _focused = true;
+    private bool[]? _keyWas;
+    private readonly bool[] _buttonWas = new bool[3];
+    private Vector2 _mouseWas = new(float.NaN);
 
     public void Read(InputState input, int screenHeight)
     {
         bool focused = Raylib.IsWindowFocused();
-        if (!focused && _focused) input.ReleaseAll();
+        if (!focused && _focused)
+        {
+            input.ReleaseAll();
+            if (_keyWas is not null) Array.Clear(_keyWas);
+            Array.Clear(_buttonWas);
+        }
         _focused = focused;
 
         var keys = KeyMap.Pairs;
+        _keyWas ??= new bool[keys.Length];
         for (int i = 0; i < keys.Length; i++)
-            input.SetKey(keys[i].Engine, Raylib.IsKeyDown(keys[i].Raylib));
+        {
+            bool down = Raylib.IsKeyDown(keys[i].Raylib);
+            if (down != _keyWas[i]) input.SetKey(keys[i].Engine, down);
+            _keyWas[i] = down;
+        }
 
         var mouse = Raylib.GetMousePosition();
-        input.SetPointer(new Vector2(mouse.X, screenHeight - mouse.Y));
-        input.SetButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        input.SetButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        input.SetButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        if (mouse != _mouseWas) input.SetPointer(new Vector2(mouse.X, screenHeight - mouse.Y));
+        _mouseWas = mouse;
+        Button(input, 0, Raylib.IsMouseButtonDown(MouseButton.Left));
+        Button(input, 1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        Button(input, 2, Raylib.IsMouseButtonDown(MouseButton.Middle));
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.AddWheel(wheel);
 
@@ -47,6 +63,12 @@ internal sealed class InputReader
             input.AddTextNow(_typed.ToString());
             _typed.Clear();
         }
+    }
+
+    private void Button(InputState input, int button, bool down)
+    {
+        if (down != _buttonWas[button]) input.SetButton(button, down);
+        _buttonWas[button] = down;
     }
 
     private void ReadTouches(InputState input, int screenHeight, Vector2 mouse)
