@@ -102,4 +102,34 @@ public class BackOnEscapeTests
         Assert.Empty(_backs);
         Assert.Equal(1, _probe.Seen);
     }
+
+    [Fact]
+    public void Escape_opens_the_in_game_menu_then_closes_its_page_then_the_menu()
+    {
+        var menu = _world.CreateObject("Game Menu").AddComponent<GameMenuController>();
+        var canvas = Panel("Menu Canvas", active: false);
+        canvas.OnBack.AddListener(menu.ButtonToggleMenu);
+        menu.menuCanvasObj = canvas.SceneObject;
+        var page = Panel("Audio Page", active: false, parent: canvas.SceneObject);
+        var opener = canvas.SceneObject.AddComponent<PanelOpener>();
+        opener.Panel = page.SceneObject;
+        _world.RunFrame();
+
+        Escape();                                  // the menu opens and stops time
+        Assert.True(canvas.SceneObject.ActiveSelf);
+        Assert.Equal(0f, _world.Time.TimeScale);
+        opener.OpenPanel();                        // the audio page's button
+
+        Escape();                                  // back from the page: the menu stays open
+        Assert.False(page.SceneObject.ActiveSelf);
+        Assert.True(canvas.SceneObject.ActiveSelf);
+        Assert.Equal(0f, _world.Time.TimeScale);
+
+        Escape();                                  // back from the menu: it closes and time runs again
+        Assert.False(canvas.SceneObject.ActiveSelf);
+        Assert.Equal(1f, _world.Time.TimeScale);
+
+        Escape();                                  // and the next press opens it again
+        Assert.True(canvas.SceneObject.ActiveSelf);
+    }
 }
