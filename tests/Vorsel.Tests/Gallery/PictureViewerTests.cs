@@ -105,16 +105,7 @@ public class PictureViewerTests
     {
         var room = new Room();
         var rig = room.Rig;
-        if (what == "over UI")
-        {
-            var canvas = rig.World.CreateObject("Canvas");
-            canvas.AddComponent<Canvas>();
-            var rect = LayoutRectangle.Require(rig.World.CreateObject("Panel", canvas));
-            rect.SizeDelta = new Vector2(200, 200);
-            rect.AnchoredPosition = Vector2.Zero;
-            rect.SceneObject.AddComponent<ImageWidget>();
-            rig.Frame();
-        }
+        if (what == "over UI") rig.Widget<ImageWidget>("Panel", new Vector2(200, 200));
         // The wall's near face at z = 2.9 runs from x = 1.2 to 3.2, right of the picture.
         var wall = rig.Camera.WorldToScreenPoint(new Vector3(2, 1.6f, 2.9f));
         var (at, to) = what switch

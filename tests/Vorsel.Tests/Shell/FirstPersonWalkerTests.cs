@@ -95,14 +95,7 @@ public class FirstPersonWalkerTests
     public void A_drag_that_starts_on_a_widget_does_not_look()
     {
         var r = new WalkerRig();
-        var canvas = r.World.CreateObject("Canvas");
-        canvas.AddComponent<Canvas>();
-        var panel = r.World.CreateObject("Panel", canvas);
-        var rect = LayoutRectangle.Require(panel);
-        rect.SizeDelta = new Vector2(300, 300);
-        rect.AnchoredPosition = Vector2.Zero;                       // centred on the screen
-        panel.AddComponent<ImageWidget>();
-        r.Frame();
+        r.Widget<ImageWidget>("Panel", new Vector2(300, 300));
         r.Drag(new Vector2(400, 0), from: new Vector2(640, 360));   // on the panel, then off it
         Assert.Equal(0f, r.Walker.Yaw);
         r.Drag(new Vector2(400, 0), from: new Vector2(100, 100));   // empty space
@@ -113,10 +106,7 @@ public class FirstPersonWalkerTests
     public void The_body_stands_still_while_a_text_field_is_edited()
     {
         var r = new WalkerRig();
-        var canvas = r.World.CreateObject("Canvas");
-        canvas.AddComponent<Canvas>();
-        var field = r.World.CreateObject("Address", canvas).AddComponent<TextInputField>();
-        r.Frame();
+        var field = r.Widget<TextInputField>("Address", new Vector2(300, 40));
         field.BeginEdit();
         r.Hold(20, Key.W, Key.D);
         Assert.Equal(Vector3.Zero, r.Position);
@@ -131,10 +121,7 @@ public class FirstPersonWalkerTests
     public void Arrows_move_the_keyboard_focus_not_the_visitor()
     {
         var r = new WalkerRig();
-        var canvas = r.World.CreateObject("Canvas");
-        canvas.AddComponent<Canvas>();
-        var button = r.World.CreateObject("Button", canvas).AddComponent<ButtonWidget>();
-        r.Frame();
+        var button = r.Widget<ButtonWidget>("Button", new Vector2(160, 40));
         button.Select();
         r.Hold(20, Key.Up);
         Assert.Equal(Vector3.Zero, r.Position);

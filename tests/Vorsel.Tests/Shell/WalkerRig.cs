@@ -4,6 +4,7 @@ using Vorsel.Engine.Input;
 using Vorsel.Engine.Physics;
 using Vorsel.Engine.Rendering;
 using Vorsel.Engine.Timing;
+using Vorsel.Engine.UI;
 using Vorsel.Shell;
 
 namespace Vorsel.Tests.Shell;
@@ -55,6 +56,19 @@ internal sealed class WalkerRig
         o.Placement.LocalScale = size;
         o.AddComponent<BoxCollider>();
         return o;
+    }
+
+    /// <summary>A widget of <paramref name="size"/> centred on the screen, on a canvas of its own; a frame runs so it takes part.</summary>
+    public T Widget<T>(string name, Vector2 size) where T : Component, new()
+    {
+        var canvas = World.CreateObject(name + " Canvas");
+        canvas.AddComponent<Canvas>();
+        var rect = LayoutRectangle.Require(World.CreateObject(name, canvas));
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = Vector2.Zero;
+        var widget = rect.SceneObject.AddComponent<T>();
+        Frame();
+        return widget;
     }
 
     public void Frame(Action<InputState>? feed = null)
