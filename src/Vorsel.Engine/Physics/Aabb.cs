@@ -29,9 +29,10 @@ public readonly record struct Aabb(Vector3 Min, Vector3 Max)
         return new Vector3(0, 0, pz);
     }
 
-    /// <summary>Distance along the ray to the box, or null when the ray misses it.</summary>
+    /// <summary>Distance along the ray to the box, or null when the ray misses it or starts inside it.</summary>
     public float? Raycast(Ray ray)
     {
+        if (Contains(ray.Origin)) return null;
         float tMin = 0, tMax = float.MaxValue;
         for (int axis = 0; axis < 3; axis++)
         {

@@ -152,7 +152,10 @@ public sealed class PhysicsWorld
         }
     }
 
-    /// <summary>The nearest solid collider (and, if asked, trigger) along the ray within <paramref name="maxDistance"/>.</summary>
+    /// <summary>
+    /// The nearest solid collider (and, if asked, trigger) along the ray within <paramref name="maxDistance"/>.
+    /// Colliders the ray starts inside are not hit (a camera inside the visitor's own body sees past it).
+    /// </summary>
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.MaxValue, bool includeTriggers = false)
     {
         hit = default;

@@ -34,10 +34,10 @@ public sealed class SphereCollider : Collider
         var oc = ray.Origin - WorldCentre;
         float b = Vector3.Dot(oc, ray.Direction);
         float c = oc.LengthSquared() - WorldRadius * WorldRadius;
+        if (c <= 0) return null; // the ray starts inside
         float disc = b * b - c;
         if (disc < 0) return null;
         float t = -b - MathF.Sqrt(disc);
-        if (t < 0) t = -b + MathF.Sqrt(disc);
         return t < 0 ? null : t;
     }
 }

@@ -119,6 +119,11 @@ public class PhysicsTests
         Assert.Equal("Near", hit.Collider.Name);
         Assert.InRange(hit.Distance, 4.49f, 4.51f);
         Assert.False(w.Physics.Raycast(new Ray(Vector3.Zero, -Vector3.UnitZ), out _));
+        // A ray that starts inside a collider (a camera inside its walker's body) does not hit it.
+        var body = w.CreateObject("Body");
+        body.AddComponent<BoxCollider>().Size = new Vector3(1, 3, 1);
+        Assert.True(w.Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out hit));
+        Assert.Equal("Near", hit.Collider.Name);
     }
 
     [Fact]
