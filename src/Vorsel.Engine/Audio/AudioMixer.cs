@@ -58,13 +58,21 @@ public sealed class AudioMixer : IStateSection
         return group == MixerGroup.Master ? master : master * ToGain(_decibels[(int)group]);
     }
 
+    /// <summary>When set, hears every span the sources play (for rendering the mix without a sound device).</summary>
+    public AudioRecorder? Recorder { get; set; }
+
     internal void Register(AudioSource s) { if (!_sources.Contains(s)) _sources.Add(s); }
 
     internal void Unregister(AudioSource s) => _sources.Remove(s);
 
     internal void AdvanceSources(double seconds)
     {
-        for (int i = 0; i < _sources.Count; i++) _sources[i].Advance(seconds);
+        Recorder?.BeginSpan(seconds);
+        for (int i = 0; i < _sources.Count; i++)
+        {
+            Recorder?.Add(_sources[i]);
+            _sources[i].Advance(seconds);
+        }
     }
 
     public string SectionName => "mixer";

@@ -50,6 +50,22 @@ public sealed class UISystem
     /// <summary>Every registered canvas (root canvases and groupings), in the order they were made.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
+    /// <summary>
+    /// Raised for every click of any interactable button of any canvas (pointer, keyboard or code), before the
+    /// button's own event; for behaviours that react to all buttons, such as a click sound.
+    /// </summary>
+    public event Action<ButtonWidget>? ButtonClicked;
+
+    internal void AnnounceClick(ButtonWidget button)
+    {
+        if (ButtonClicked is not { } handlers) return;
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try { ((Action<ButtonWidget>)d)(button); }
+            catch (Exception e) { _world.ReportException(e, d.Target as Component, "button click listener"); }
+        }
+    }
+
     internal void Register(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
     internal void Unregister(Canvas c) => _canvases.Remove(c);
 
