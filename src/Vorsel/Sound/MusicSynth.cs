@@ -156,7 +156,9 @@ public static class MusicSynth
             {
                 var osc = new Oscillator(frequency * ratio, _rate, 0);
                 double fall = Math.Exp(-1.0 / (decay * _rate)), env = partLevel;
-                for (int i = 0; i < _bell.Length; i++)
+                // A partial stops once it has faded far below hearing.
+                int length = Math.Min(_bell.Length, (int)(decay * 10 * _rate));
+                for (int i = 0; i < length; i++)
                 {
                     _bell[i] += (float)(osc.Sine * env);
                     env *= fall;
