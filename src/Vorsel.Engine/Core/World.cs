@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Reflection;
+using System.Runtime.InteropServices;
 using Vorsel.Engine.Input;
 using Vorsel.Engine.Logging;
 using Vorsel.Engine.Maths;
@@ -289,23 +290,50 @@ public sealed partial class World
         _pendingStart.Clear();
     }
 
+    // Where the every-frame pass stands, so that it can go on after a hook threw.
+    private int _passIndex;
+    private int _passWrite;
+
     private void RunFrameHooks()
     {
         _ticking_now = true;
-        int write = 0;
         int count = _ticking.Count;
-        for (int i = 0; i < count; i++)
+        _passIndex = 0;
+        _passWrite = 0;
+        // The protected region sits around the whole pass, not around each call, so the pass itself
+        // stays a tight loop; after an exception it goes on with the next behaviour.
+        while (_passIndex < count)
         {
-            var b = _ticking[i];
-            if (!b.InTickList) { b.TickPresent = false; continue; }
-            _ticking[write++] = b;
-            if (!b.Started || !b.InTickList) continue; // starts first, in the start-up phase
-            try { b.OnFrame(); }
-            catch (Exception e) { ReportException(e, b, "every-frame hook"); }
+            try { TickPass(count); }
+            catch (Exception e)
+            {
+                ReportException(e, _ticking[_passIndex], "every-frame hook");
+                _passIndex++;
+            }
         }
+        int write = _passWrite;
         if (write < count) _ticking.RemoveRange(write, count - write);
         _ticking_now = false;
         if (_tickAdd.Count > 0) { _ticking.AddRange(_tickAdd); _tickAdd.Clear(); }
+    }
+
+    private void TickPass(int count)
+    {
+        var list = CollectionsMarshal.AsSpan(_ticking); // the list does not grow during the pass: additions wait in _tickAdd
+        int write = _passWrite;
+        for (int i = _passIndex; i < count; i++)
+        {
+            var b = list[i];
+            if (!b.InTickList) { b.TickPresent = false; continue; }
+            if (write != i) list[write] = b; // compact only where something left
+            write++;
+            if (!b.Started) continue; // starts first, in the start-up phase
+            _passIndex = i;
+            _passWrite = write;
+            b.OnFrame();
+        }
+        _passIndex = count;
+        _passWrite = write;
     }
 
     private void RunDestruction()

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Vorsel.Engine.Core;
 
 namespace Vorsel.Engine.Tasks;
@@ -14,6 +15,8 @@ public sealed class ResumableTask : IWaitable
     private IEnumerator? _routine;
     internal double ResumeAt;
     internal bool ResumeOnRealTime;
+    internal bool WaitsForTime;
+    internal bool WaitsForObject;
     internal IWaitable? WaitingFor;
 
     internal ResumableTask(Behaviour owner, IEnumerator routine)
@@ -28,44 +31,51 @@ public sealed class ResumableTask : IWaitable
     public bool IsRunning => _routine is not null;
 
     /// <summary>Ends the task; its remaining steps never run. Stopping an ended task does nothing.</summary>
-    public void Stop() => _routine = null;
+    public void Stop() => _routine = null; // the runner drops it from its list when it next finds one ended
 
-    /// <summary>Runs one step. Returns false when the task has ended.</summary>
+    /// <summary>Runs one step; an exception ends the task and is logged. Returns false when the task has ended.</summary>
     internal bool Step(TaskRunner scheduler)
+    {
+        try { return StepUnguarded(scheduler); }
+        catch (Exception e) { Fail(e, scheduler); return false; }
+    }
+
+    /// <summary>Runs one step and lets an exception through (the caller guards a whole pass of steps).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal bool StepUnguarded(TaskRunner scheduler)
     {
         var routine = _routine;
         if (routine is null) return false;
-        bool more;
-        try
-        {
-            more = routine.MoveNext();
-        }
-        catch (Exception e)
-        {
-            _routine = null;
-            scheduler.World.ReportException(e, Owner, "task");
-            return false;
-        }
+        bool more = routine.MoveNext();
         if (_routine is null) return false; // stopped from inside its own step
         if (!more) { _routine = null; return false; }
-        Park(routine.Current, scheduler);
+        var current = routine.Current;
+        if (current is null) WaitsForTime = WaitsForObject = false; // the common case: the next frame
+        else Park(current, scheduler);
         return true;
     }
 
-    private void Park(object? current, TaskRunner scheduler)
+    /// <summary>The routine threw: the task ends and the error is logged with its object.</summary>
+    internal void Fail(Exception e, TaskRunner scheduler)
+    {
+        _routine = null;
+        scheduler.World.ReportException(e, Owner, "task");
+    }
+
+    private void Park(object current, TaskRunner scheduler)
     {
         WaitingFor = null;
-        ResumeAt = 0;
+        WaitsForTime = WaitsForObject = false;
         switch (current)
         {
-            case null:
-                break;
             case Wait w:
+                WaitsForTime = true;
                 ResumeOnRealTime = w.RealTime;
                 ResumeAt = (w.RealTime ? scheduler.World.Time.RealTimePrecise : scheduler.World.Time.GameTimePrecise) + w.Seconds;
                 Wait.Return(w);
                 break;
             case IWaitable waitable:
+                WaitsForObject = true;
                 WaitingFor = waitable;
                 break;
             default:
@@ -73,14 +83,14 @@ public sealed class ResumableTask : IWaitable
         }
     }
 
-    internal bool Ready(TaskRunner scheduler)
+    /// <summary>Whether the wait is over; a task that yielded null is always ready.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal bool Ready(TaskRunner scheduler) => !(WaitsForTime || WaitsForObject) || ReadyAfterWait(scheduler);
+
+    private bool ReadyAfterWait(TaskRunner scheduler)
     {
-        if (WaitingFor is not null) return WaitingFor.IsDone;
-        if (ResumeAt > 0)
-        {
-            double now = ResumeOnRealTime ? scheduler.World.Time.RealTimePrecise : scheduler.World.Time.GameTimePrecise;
-            return now >= ResumeAt;
-        }
-        return true;
+        if (WaitsForObject) return WaitingFor!.IsDone;
+        double now = ResumeOnRealTime ? scheduler.World.Time.RealTimePrecise : scheduler.World.Time.GameTimePrecise;
+        return now >= ResumeAt;
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Collections;
 using Vorsel.Engine.Core;
 
@@ -56,30 +57,57 @@ public sealed class TaskRunner
         foreach (var t in _started) if (t.Owner.SceneObject == obj) t.Stop();
     }
 
-    /// <summary>Resumes every task whose wait is over. Allocates nothing in a steady frame.</summary>
+    /// <summary>
+    /// Resumes every task whose wait is over. Allocates nothing in a steady frame. A task whose object was
+    /// deactivated or destroyed has already been stopped there (<see cref="StopAllOf"/>, <see cref="StopAll"/>),
+    /// so the pass needs to look at nothing but the task.
+    /// </summary>
     internal void ResumeAll()
     {
         _resuming = true;
-        int write = 0;
         int count = _running.Count;
-        for (int i = 0; i < count; i++)
+        _passIndex = 0;
+        // The protected region sits around the whole pass, not around each step, so the pass stays a
+        // tight loop; a task that throws ends, is logged, and the pass goes on with the next one.
+        while (_passIndex < count)
         {
-            var task = _running[i];
-            bool keep = task.IsRunning;
-            if (keep)
+            try { ResumePass(count); }
+            catch (Exception e)
             {
-                var owner = task.Owner;
-                if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy) { task.Stop(); keep = false; }
-                else if (task.Ready(this)) keep = task.Step(this);
+                _running[_passIndex].Fail(e, this);
+                _ended = true;
+                _passIndex++;
             }
-            if (keep) _running[write++] = task;
         }
-        _running.RemoveRange(write, count - write);
+        // Ended tasks leave the list in one sweep, and only in frames where some ended.
+        if (_ended) { _running.RemoveAll(HasEnded); _ended = false; }
         _resuming = false;
         if (_started.Count > 0)
         {
             _running.AddRange(_started);
             _started.Clear();
         }
+    }
+
+    private static readonly Predicate<ResumableTask> HasEnded = t => t.IsDone;
+
+    // Where the resumption pass stands, so that it can go on after a task threw; and whether a task ended.
+    private int _passIndex;
+    private bool _ended;
+
+    private void ResumePass(int count)
+    {
+        var list = CollectionsMarshal.AsSpan(_running); // starts during the pass go to _started, so the list keeps its size
+        for (int i = _passIndex; i < count; i++)
+        {
+            var task = list[i];
+            if (!task.IsRunning) _ended = true; // stopped through its handle or with its object
+            else if (task.Ready(this))
+            {
+                _passIndex = i;
+                if (!task.StepUnguarded(this)) _ended = true;
+            }
+        }
+        _passIndex = count;
     }
 }
