@@ -99,4 +99,21 @@ public class TreeChangeTests
         Assert.Equal("Item.off", world.Journal()[^1]);
         Assert.Throws<InvalidOperationException>(() => hidden.SetParent(item));
     }
+
+    [Fact]
+    public void The_every_frame_order_holds_when_behaviours_leave_and_hooks_throw_in_the_same_pass()
+    {
+        var world = TestWorld.Make();
+        var probes = Enumerable.Range(0, 5).Select(i => world.CreateObject($"P{i}").AddComponent<Probe>()).ToArray();
+        world.RunFrame();
+        probes[0].OnFrameDo = p => { if (p.World.Time.FrameCount == 2) probes[1].SceneObject.SetActive(false); };
+        probes[2].OnFrameDo = _ => throw new InvalidOperationException("boom");
+        probes[4].OnFrameDo = _ => throw new InvalidOperationException("boom");
+        world.ClearJournal(out int mark);
+        world.RunFrames(2);
+        Assert.Equal(
+            ["P0.frame2", "P1.off", "P2.frame2", "P3.frame2", "P4.frame2", "P0.frame3", "P2.frame3", "P3.frame3", "P4.frame3"],
+            world.Journal().Skip(mark));
+        Assert.Equal(4, world.Errors().Count());
+    }
 }
