@@ -36,8 +36,11 @@ public sealed class WebRequests : IStateSection
     internal SemaphoreSlim Slots { get; } = new(MaxConcurrentTransfers);
     internal CancellationToken Stopping => _stop.Token;
 
-    /// <summary>Fetch only loopback addresses; others end at once as connection errors (checks that must not reach the internet).</summary>
-    public bool LoopbackOnly { get; set; }
+    /// <summary>
+    /// Fetch only loopback addresses; others end at once as connection errors (checks that must not reach
+    /// the internet). Starts on when the environment variable VORSEL_LOOPBACK_ONLY is "1".
+    /// </summary>
+    public bool LoopbackOnly { get; set; } = Environment.GetEnvironmentVariable("VORSEL_LOOPBACK_ONLY") == "1";
 
     /// <summary>Keep downloaded pictures on disk and use them when the network is gone. On by default.</summary>
     public bool CacheEnabled { get; set; } = true;
