@@ -13,7 +13,7 @@ def menu_button(name, text, on_click, y, extra=(), width=340):
 
 
 def persistent():
-    """The tree that serves every scene: in-game menu, fade scheduler, music and button clicks."""
+    """The tree that serves every scene: in-game menu, fade scheduler and button clicks."""
     menu = "Persistent/GameMenu"
     canvas_path = menu + "/MenuCanvas"
     hide = bind(".:PanelOpener", "OpenPanel")
@@ -21,7 +21,7 @@ def persistent():
         obj("Title", rect((0.5, 1), pivot=(0.5, 1), size=(420, 56), pos=(0, -20)), label("Paused", 34, (0.12, 0.14, 0.19, 1))),
         menu_button("Resume", "Resume", [bind(menu + ":GameMenuController", "ButtonToggleMenu"), hide], -96,
                     extra=[comp("PanelOpener", Panel=canvas_path)]),
-        menu_button("Title", "Back to the title", [bind(menu + ":GameMenuController", "ButtonToggleMenu"), hide,
+        menu_button("ToTitle", "Back to the title", [bind(menu + ":GameMenuController", "ButtonToggleMenu"), hide,
                                                    bind(".:StartonClick", "StartLevel")], -168,
                     extra=[comp("PanelOpener", Panel=canvas_path), comp("StartonClick", sceneName="Title")]),
         menu_button("Wipe", "Wipe saved settings", [bind(menu + ":GameMenuController", "DeleteSavedSettings")], -240),
@@ -37,7 +37,6 @@ def persistent():
     return obj("Persistent", comp("SurvivorGuard"), children=[
         obj("GameMenu", comp("GameMenuController", menuCanvasObj="./MenuCanvas"), children=[menu_canvas]),
         obj("Fader", comp("UIFaderManager")),
-        obj("Music", comp("GalleryMusic")),
         obj("Clicks", comp("ButtonClickSounds")),
     ])
 
@@ -50,7 +49,7 @@ def load_scene(name):
 def rename_paths(node, old, new):
     """Rewrites every absolute reference into the root `old` so that it points into `new`."""
     if isinstance(node, dict):
-        return {k: rename_paths(v, old, new) for k, v in node.items()}
+        return {k: v if k == "type" else rename_paths(v, old, new) for k, v in node.items()}
     if isinstance(node, list):
         return [rename_paths(v, old, new) for v in node]
     if isinstance(node, str) and (node == old or node.startswith(old + "/") or node.startswith(old + ":")):

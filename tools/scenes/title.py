@@ -1,0 +1,112 @@
+"""The first scene: the gallery's title over an image cycle, and the way into everything else."""
+from common import *
+
+ARTWORKS = [(11, 210), (12, 25), (13, 150), (14, 300), (15, 55), (16, 0)]
+assets = {}
+for i, (seed, hue) in enumerate(ARTWORKS):
+    assets[f"art{i}"] = artwork(seed, hue, 960, 540, f"Halvgrim study {i + 1}")
+    assets[f"sprite{i}"] = sprite(f"@art{i}")
+assets["shade"] = asset("PictureAsset", Name="shade", Kind="Gradient", Width=4, Height=64,
+                        Colour=[0.05, 0.06, 0.09, 0.2], Colour2=[0.05, 0.06, 0.09, 0.85])
+assets["shadeSprite"] = sprite("@shade")
+
+settings_scene = load_scene("Settings")
+assets.update(settings_scene.get("assets", {}))
+links_scene = load_scene("Links")
+
+# ---- the title canvas ----
+buttons = [
+    ("Enter", "Enter the gallery", [bind(".:StartonClick", "StartLevel")], [comp("StartonClick", sceneName="Gallery")]),
+    ("Settings", "Settings", [bind(".:PanelOpener", "OpenPanel")], [comp("PanelOpener", Panel="SettingsCanvas")]),
+    ("Links", "Links: sites, profiles, shop", [bind(".:PanelOpener", "OpenPanel")], [comp("PanelOpener", Panel="LinksCanvas")]),
+    ("Ads", "Ads", [bind(".:PanelOpener", "OpenPanel")], [comp("PanelOpener", Panel="AdsCanvas")]),
+    ("Demos", "Demos: joystick, fading, playground", [bind(".:PanelOpener", "OpenPanel")], [comp("PanelOpener", Panel="DemosCanvas")]),
+    ("Quit", "Quit", [], [comp("QuitButton")]),
+]
+column = []
+for i, (name, text, click, extra) in enumerate(buttons):
+    column.append(button(name, text, click, rect((0, 1), pivot=(0, 1), size=(380, 50), pos=(0, -i * 60)), extra=extra))
+column.append(obj("FullScreen", rect((0, 1), pivot=(0, 1), size=(380, 44), pos=(0, -len(buttons) * 60 - 4)),
+    comp("ToggleWidget", IsOn=False, OnValueChanged=[bind(".:FullscreenToogle", "Fullscene")]), comp("FullscreenToogle"),
+    children=[obj("Label", rect((0, 0), (1, 1), size=(-48, 0), pos=(24, 0)), label("Full screen", 20, align="MiddleLeft"))]))
+
+title_canvas = canvas("TitleCanvas",
+    obj("Backdrop", fill(), image(sprite="@sprite0", raycast=False)),
+    obj("Shade", fill(), image(sprite="@shadeSprite", raycast=False)),
+    obj("Name", rect((0, 1), pivot=(0, 1), size=(700, 100), pos=(64, -48)), label("Vorsel", 84, align="MiddleLeft")),
+    obj("Tagline", rect((0, 1), pivot=(0, 1), size=(760, 60), pos=(68, -150)),
+        label("A walkable gallery of Halvgrim's prints, shown by the art club Tervank", 22, (0.92, 0.92, 0.95, 1), "MiddleLeft", wrap=True)),
+    obj("Menu", rect((0, 1), pivot=(0, 1), size=(380, 440), pos=(68, -236)), children=column),
+    obj("Keys", rect((0, 0), pivot=(0, 0), size=(900, 30), pos=(68, 20)),
+        label("Tab and the arrows move, Enter presses, Escape goes back or opens the menu", 15, (0.85, 0.85, 0.9, 1), "MiddleLeft")),
+    extra=[comp("UICycle", m_Image="TitleCanvas/Backdrop:ImageWidget", m_Sprites=[f"@sprite{i}" for i in range(len(ARTWORKS))],
+                m_DisplayTime=4, m_TransitionTime=1.5)])
+
+
+def closing(panel_name):
+    return [comp("BackOnEscape", OnBack=[], hideOnBack=True)]
+
+
+def back_button(panel, pos=(-20, -20), amin=(1, 1), pivot=(1, 1)):
+    return button("Back", "Back", [bind(".:PanelOpener", "OpenPanel")], rect(amin, pivot=pivot, size=(160, 48), pos=pos),
+                  extra=[comp("PanelOpener", Panel=panel)])
+
+
+# ---- settings: the settings scene's pages, over a dimmed title; loaded at start-up, then hidden ----
+settings = find(settings_scene["objects"], "SettingsCanvas")
+settings = copy.deepcopy(settings)
+settings["components"][0] = comp("Canvas", SortOrder=100)
+settings["components"] += [comp("HideAfterStart")] + closing("SettingsCanvas")
+settings["children"] = [c for c in settings["children"] if c["name"] != "MenuButton"]
+settings["children"].insert(0, obj("Dim", fill(), image((0.9, 0.89, 0.86, 0.97))))
+settings["children"].append(back_button("SettingsCanvas", pos=(-24, -24)))
+
+# ---- links: the links scene's canvas ----
+links = copy.deepcopy(find(links_scene["objects"], "Canvas"))
+links = rename_paths(links, "Canvas", "LinksCanvas")
+links["name"] = "LinksCanvas"
+links["active"] = False
+links["components"] = [comp("Canvas", SortOrder=100)] + [c for c in links["components"] if c["type"] != "Canvas"] + closing("LinksCanvas")
+links["children"].append(back_button("LinksCanvas", pos=(-16, -12)))
+
+# ---- ads page ----
+privacy = [("OpenLinkPrivacyAdMob", "AdMob privacy"), ("OpenLinkPrivacyFacebook", "Facebook privacy"),
+           ("OpenLinkPrivacyGoogle", "Google privacy"), ("OpenLinkPrivacyAdNetwork", "Ad network privacy")]
+ad_buttons = [("ShowBanner", "Show the banner", "ShowBannerAds"), ("ShowInterstitial", "Show an interstitial", "ShowInterstitialAds"),
+              ("ShowRewarded", "Show a rewarded ad", "ShowRewardedAds")]
+ads_panel = obj("Panel", rect(size=(900, 460), pos=(0, 40)), image(PANEL), children=[
+    obj("Title", rect((0.5, 1), pivot=(0.5, 1), size=(860, 56), pos=(0, -16)), label("Ads", 34)),
+    obj("InterstitialStatus", rect((0, 1), pivot=(0, 1), size=(400, 40), pos=(40, -90)), label("", 22, align="MiddleLeft")),
+    obj("RewardedStatus", rect((0, 1), pivot=(0, 1), size=(400, 40), pos=(40, -134)), label("", 22, align="MiddleLeft")),
+    *[button(n, t, [bind("AdsCanvas:AdManager", m)], rect((0, 1), pivot=(0, 1), size=(380, 52), pos=(40, -200 - i * 64)))
+      for i, (n, t, m) in enumerate(ad_buttons)],
+    obj("PrivacyTitle", rect((1, 1), pivot=(1, 1), size=(380, 40), pos=(-40, -90)), label("Privacy policies", 22)),
+    *[button(cls, text, [bind(".:" + cls, "OpenChannel")], rect((1, 1), pivot=(1, 1), size=(380, 50), pos=(-40, -140 - i * 60)),
+             extra=[comp(cls)]) for i, (cls, text) in enumerate(privacy)],
+])
+ads = canvas("AdsCanvas", obj("Dim", fill(), image(DIM)), ads_panel, back_button("AdsCanvas", pos=(-24, -24)), sort=100,
+             extra=[comp("AdManager", interstitialAdsText="AdsCanvas/Panel/InterstitialStatus:TextLabel",
+                         rewardedAdsText="AdsCanvas/Panel/RewardedStatus:TextLabel")] + closing("AdsCanvas"))
+ads["active"] = False
+
+# ---- demos ----
+demos = [("Gallery", "The gallery"), ("Playground", "Playground: throw cubes"), ("Fading", "Fading and image cycle"),
+         ("WebPictures", "Pictures from the web"), ("WindowDemo", "Window demo: shapes and widgets"),
+         ("JoystickDemo2D1", "Joystick: 2D demo 1"), ("JoystickDemo2D2", "Joystick: 2D demo 2"), ("JoystickDemo2D3", "Joystick: 2D demo 3"),
+         ("JoystickDemo3D1", "Joystick: 3D demo 1"), ("JoystickDemo3D2", "Joystick: 3D demo 2"), ("JoystickDemo3D3", "Joystick: 3D demo 3")]
+demo_buttons = []
+for i, (scene, text) in enumerate(demos):
+    col, row = i % 2, i // 2
+    demo_buttons.append(button(scene, text, [bind(".:StartonClick", "StartLevel")],
+                               rect((0, 1), pivot=(0, 1), size=(400, 50), pos=(40 + col * 420, -90 - row * 60)),
+                               extra=[comp("StartonClick", sceneName=scene)]))
+demos_canvas = canvas("DemosCanvas", obj("Dim", fill(), image(DIM)),
+    obj("Panel", rect(size=(900, 480)), image(PANEL), children=[
+        obj("Title", rect((0.5, 1), pivot=(0.5, 1), size=(860, 56), pos=(0, -16)), label("Demos", 34)), *demo_buttons]),
+    back_button("DemosCanvas", pos=(-24, -24)), sort=100, extra=closing("DemosCanvas"))
+demos_canvas["active"] = False
+
+world = [
+    obj("Main Camera", comp("CameraView", BackgroundColour=[0.05, 0.06, 0.09, 1]), tag="MainCamera"),
+]
+save("Title", [persistent()] + world + [title_canvas, settings, links, ads, demos_canvas], assets)
