@@ -34,7 +34,7 @@ public class ShippedScenesTests
             world.Browser.RecordOnly = true;
             world.Web.LoopbackOnly = true;
             world.LoadSceneNow(scene);
-            var random = new Random(scene.GetHashCode(StringComparison.Ordinal) & 0xFFFF);
+            var random = new Random(scene.Sum(c => c) * 7919); // a seed of the name that is the same in every run
             var held = new HashSet<Key>();
             bool button = false;
             for (int frame = 0; frame < 400 && !world.QuitRequested; frame++)

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Vorsel.Engine.Core;
+using Vorsel.Engine.Input;
+using Vorsel.Engine.Logging;
+using Vorsel.Engine.Rendering;
+using Vorsel.Engine.Timing;
+using Vorsel.Engine.UI;
+using Vorsel.Gallery;
+
+namespace Vorsel.Tests.App;
+
+/// <summary>The visitor's way through the shipped scenes: title, gallery, in-game menu and back.</summary>
+public sealed class VisitorPathTests : IDisposable
+{
+    private readonly string _data = Directory.CreateTempSubdirectory("vorsel-path-").FullName;
+    private readonly World _world;
+
+    public VisitorPathTests()
+    {
+        _world = new World(new EngineLog { ToStderr = false }, new FixedStepClock(1 / 60.0), seed: 5);
+        _world.Scenes.Folder = RepositoryScenes.Folder();
+        _world.Folders.PersistentDataPath = _data;
+        _world.Browser.RecordOnly = true;
+        _world.Web.LoopbackOnly = true;
+    }
+
+    public void Dispose() => Directory.Delete(_data, true);
+
+    private void Frames(int n, Action<InputState>? feed = null)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            _world.Input.BeginFrame();
+            feed?.Invoke(_world.Input);
+            _world.RunFrame();
+        }
+    }
+
+    private void Press(Key key) { Frames(1, i => i.SetKey(key, true)); Frames(1, i => i.SetKey(key, false)); }
+
+    private void Click(string path)
+    {
+        var at = _world.FindObject(path)!.GetComponent<LayoutRectangle>()!.ScreenQuad.Centre;
+        Frames(1, i => { i.SetPointer(at); i.SetButton(0, true); });
+        Frames(1, i => i.SetButton(0, false));
+    }
+
+    private int Count(string root) => _world.Roots.Count(r => r.Name == root && !r.IsDestroyed);
+
+    [Fact]
+    public void Title_to_gallery_to_menu_and_back_keeps_one_menu_and_no_errors()
+    {
+        _world.LoadSceneNow("Title");
+        Frames(3);
+        Assert.False(_world.FindObject("SettingsCanvas")!.ActiveSelf); // loaded, applied, then hidden
+        Click("TitleCanvas/Menu/Enter");
+        Frames(3);
+        Assert.Equal("Gallery", _world.ActiveSceneName);
+        Assert.Equal(1, Count("Persistent"));
+
+        Press(Key.Escape);
+        Assert.Equal(0f, _world.Time.TimeScale);
+        Assert.True(_world.FindObject("Persistent/GameMenu/MenuCanvas")!.ActiveInHierarchy);
+        Click("Persistent/GameMenu/MenuCanvas/Panel/ToTitle");
+        Frames(3);
+        Assert.Equal("Title", _world.ActiveSceneName);
+        Assert.Equal(1f, _world.Time.TimeScale);
+        Assert.Equal(1, Count("Persistent"));
+        Assert.False(_world.FindObject("Persistent/GameMenu/MenuCanvas")!.ActiveSelf);
+        Assert.DoesNotContain(_world.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void Escape_closes_an_open_title_page_without_opening_the_menu()
+    {
+        _world.LoadSceneNow("Title");
+        Frames(3);
+        Click("TitleCanvas/Menu/Ads");
+        Assert.True(_world.FindObject("AdsCanvas")!.ActiveSelf);
+        Press(Key.Escape);
+        Assert.False(_world.FindObject("AdsCanvas")!.ActiveSelf);
+        Assert.Equal(1f, _world.Time.TimeScale);
+        Press(Key.Escape);
+        Assert.Equal(0f, _world.Time.TimeScale); // nothing open: the in-game menu
+    }
+
+    [Fact]
+    public void Standing_before_a_print_shows_its_panel_and_a_click_shows_it_large()
+    {
+        _world.LoadSceneNow("Gallery");
+        Frames(2);
+        var visitor = _world.FindObject("Visitor")!;
+        var zone = _world.FindObject("Gallery/Zones/Zone 05")!;
+        var info = _world.FindObject("Hud/Info05")!;
+        Assert.False(info.GetComponent<ImageWidget>()!.Enabled);
+        visitor.Placement.Position = zone.Placement.Position with { Y = 0 };
+        Frames(5);
+        Assert.True(info.GetComponent<ImageWidget>()!.Enabled);
+        Assert.True(_world.FindObject("Hud/Info05/Content")!.ActiveInHierarchy);
+
+        // Face the print and click its middle.
+        var print = _world.FindObject("Gallery/Prints/Print 05/Picture")!;
+        var camera = CameraView.Main(_world)!;
+        var onScreen = camera.WorldToScreenPoint(print.Placement.Position);
+        Assert.InRange(onScreen.X, 0, _world.Display.Width);
+        var at = new Vector2(onScreen.X, onScreen.Y);
+        Frames(1, i => { i.SetPointer(at); i.SetButton(0, true); });
+        Frames(1, i => i.SetButton(0, false));
+        var viewer = _world.FindFirst<PictureViewer>()!;
+        Assert.True(viewer.IsOpen);
+        Assert.StartsWith("Print 05", viewer.titleLabel!.Text);
+        Press(Key.Escape);
+        Assert.False(viewer.IsOpen);
+        Assert.Equal(1f, _world.Time.TimeScale); // the press closed the viewer only
+    }
+
+    [Fact]
+    public void The_shop_button_under_a_print_opens_its_shop_page()
+    {
+        _world.LoadSceneNow("Gallery");
+        Frames(2);
+        var visitor = _world.FindObject("Visitor")!;
+        visitor.Placement.Position = _world.FindObject("Gallery/Zones/Zone 01")!.Placement.Position with { Y = 0 };
+        Frames(5);
+        Click("Hud/Info01/Content/Shop");
+        Assert.Equal([Vorsel.Links.LinkTargets.T13], _world.Browser.OpenedAddresses);
+    }
+}

@@ -1,0 +1,79 @@
+using System.Diagnostics;
+using Vorsel.Desktop;
+using Xunit.Abstractions;
+
+namespace Vorsel.Tests.Desktop;
+
+/// <summary>
+/// The app's first scene and the gallery in a real window (under the test's display): their screenshots
+/// show the title's text over its picture and the gallery's lit walls, not one flat colour. Skipped where
+/// there is no display.
+/// </summary>
+public class AppWindowTests(ITestOutputHelper output)
+{
+    private static string DesktopDll => typeof(RaylibBackend).Assembly.Location;
+
+    [SkippableFact]
+    public void The_title_draws_its_name_over_the_image_cycle()
+    {
+        var png = Shot("Title", 40);
+        // The name "Vorsel" is large white text at the upper left; its strokes are near-white pixels.
+        int bright = 0;
+        for (int y = 60; y < 130; y++)
+            for (int x = 64; x < 290; x++)
+            {
+                var (r, g, b) = png[x, y];
+                if (r > 220 && g > 220 && b > 220) bright++;
+            }
+        Assert.True(bright > 800, $"only {bright} near-white pixels where the title stands");
+        AssertNotFlat(png, "title");
+    }
+
+    [SkippableFact]
+    public void The_gallery_draws_lit_walls_and_a_floor()
+    {
+        var png = Shot("Gallery", 40);
+        // Straight ahead: the lit far wall of the first room, light grey; below it the brown floor.
+        var (r, g, b) = png[300, 300];
+        Assert.True(r > 150 && g > 150 && b > 150 && Math.Abs(r - b) < 40, $"the far wall shows ({r}, {g}, {b})");
+        (r, g, b) = png[640, 650];
+        Assert.True(r > g && g > b && r > 100, $"the floor shows ({r}, {g}, {b})");
+        AssertNotFlat(png, "gallery");
+    }
+
+    private static void AssertNotFlat(PngPixels png, string what)
+    {
+        var seen = new HashSet<(int, int, int)>();
+        for (int y = 0; y < png.Height; y += 16)
+            for (int x = 0; x < png.Width; x += 16)
+            {
+                var (r, g, b) = png[x, y];
+                seen.Add((r / 16, g / 16, b / 16));
+            }
+        Assert.True(seen.Count > 20, $"the {what} screenshot has only {seen.Count} colours: it looks flat");
+    }
+
+    private PngPixels Shot(string scene, int frames)
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No DISPLAY: the window test needs an X display (CI runs it under xvfb-run).");
+        var dir = Directory.CreateTempSubdirectory("vorsel-app-window-");
+        try
+        {
+            var shot = Path.Combine(dir.FullName, "out.png");
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { DesktopDll, "--scene", scene, "--frames", frames.ToString(), "--fixed-dt", "0.0166667",
+                                      "--screenshot", shot, "--data", dir.FullName })
+                start.ArgumentList.Add(a);
+            // The gallery's pictures come from the web; in a check they must not, so the downloads fail at once.
+            start.Environment["VORSEL_LOOPBACK_ONLY"] = "1";
+            using var p = Process.Start(start)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(120_000)) { p.Kill(true); Assert.Fail("the window run timed out"); }
+            output.WriteLine(stdout.Result + stderr.Result);
+            Assert.True(p.ExitCode == 0, $"the window run ended with {p.ExitCode}");
+            return PngPixels.Read(shot);
+        }
+        finally { dir.Delete(true); }
+    }
+}
