@@ -22,6 +22,10 @@ public class WindowFrameBenchmarks
     [Params(2)]
     public int QualityLevel;
 
+    /// <summary>The scene drawn: the window demo, or the gallery seen from where the visitor starts.</summary>
+    [Params("WindowDemo", "Gallery")]
+    public string Scene = "WindowDemo";
+
     [GlobalSetup]
     public void Setup()
     {
@@ -32,7 +36,8 @@ public class WindowFrameBenchmarks
         _world.Quality.VSyncCount = 0;
         _backend = new RaylibBackend();
         _backend.Open(_world);
-        _world.LoadSceneNow("WindowDemo");
+        _world.Web.LoopbackOnly = true;
+        _world.LoadSceneNow(Scene);
         for (int i = 0; i < 10; i++)
         {
             _world.RunFrame();
@@ -47,7 +52,7 @@ public class WindowFrameBenchmarks
     public void BareWindow() => _backend.PresentBare();
 
     [Benchmark]
-    public void DemoScene() => _backend.Present(_world);
+    public void SceneFrame() => _backend.Present(_world);
 
     private static string FindScenes()
     {
