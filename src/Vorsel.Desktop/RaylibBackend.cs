@@ -15,6 +15,9 @@ namespace Vorsel.Desktop;
 /// </summary>
 public sealed class RaylibBackend : IPlatformBackend
 {
+    /// <summary>The largest texture side of desktop GPUs and of software OpenGL; a smaller GPU lowers the count at its first frame.</summary>
+    private const int TypicalMaxTextureSize = 16384;
+
     public const string Title = "Vorsel";
 
     private readonly InputReader _input = new();
@@ -66,7 +69,9 @@ public sealed class RaylibBackend : IPlatformBackend
         _text = new TextPainter(world.Log);
         _canvas = new CanvasPainter(_textures, _text);
         _supersampler = new Supersampler();
-        world.Quality.MaxAntiAliasing = _supersampler.Prepare(8, display.Width, display.Height);
+        // The anti-aliasing target is made when a count asks for it; until then the count the GPU's texture
+        // size allows is offered, and lowered at the first frame that cannot make its target.
+        world.Quality.MaxAntiAliasing = Supersampler.LargestFitting(display.Width, display.Height, TypicalMaxTextureSize);
         _sound = new SoundDevice(world);
         world.Log.Info($"Window open: {display.Width} x {display.Height}, text in the {_text.FontName} font, anti-aliasing up to {world.Quality.MaxAntiAliasing}x.");
     }

@@ -23,6 +23,17 @@ internal sealed class Supersampler : IDisposable
 
     public static (int X, int Y) Grid(int samples) => samples switch { 2 => (2, 1), 4 => (2, 2), 8 => (4, 2), _ => (1, 1) };
 
+    /// <summary>The largest count whose target fits the GPU's largest texture at this screen size.</summary>
+    public static int LargestFitting(int width, int height, int maxTextureSize)
+    {
+        for (int samples = 8; samples >= 2; samples /= 2)
+        {
+            var (gx, gy) = Grid(samples);
+            if (maxTextureSize <= 0 || (width * gx <= maxTextureSize && height * gy <= maxTextureSize)) return samples;
+        }
+        return 0;
+    }
+
     /// <summary>Makes the target for <paramref name="samples"/> at the screen size; returns the count in effect (lowered if the target cannot be made).</summary>
     public int Prepare(int samples, int width, int height)
     {

@@ -38,9 +38,17 @@ internal sealed unsafe class TextPainter : IDisposable
         if (!_ownFont) _font = Raylib.GetFontDefault();
         else
         {
-            var tex = _font.Texture;
-            Raylib.GenTextureMipmaps(ref tex);
-            _font.Texture = tex;
+            // The glyph atlas gets its smaller levels on the CPU: asking the GPU to make them costs a tenth
+            // of a second at start-up under software OpenGL.
+            var atlas = Raylib.LoadImageFromTexture(_font.Texture);
+            Raylib.ImageMipmaps(ref atlas);
+            var tex = Raylib.LoadTextureFromImage(atlas);
+            Raylib.UnloadImage(atlas);
+            if (tex.Id != 0)
+            {
+                Raylib.UnloadTexture(_font.Texture);
+                _font.Texture = tex;
+            }
             Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
         }
         for (int cp = 0; cp < CachedCodepoints; cp++) _advance[cp] = -1;
