@@ -50,9 +50,14 @@ public sealed class VisitorPathTests : IDisposable
     [Fact]
     public void Title_to_gallery_to_menu_and_back_keeps_one_menu_and_no_errors()
     {
+        _world.Preferences.SetInt("graphicsPrefsSaved", 0);
+        _world.Preferences.SetInt("textureQualitySlider", 1); // saved earlier: a quarter of the resolution
         _world.LoadSceneNow("Title");
-        Frames(3);
+        Frames(1);
+        Assert.False(_world.FindObject("SettingsCanvas")!.GetComponent<Vorsel.Engine.UI.Canvas>()!.Enabled); // live but unseen
+        Frames(70);
         Assert.False(_world.FindObject("SettingsCanvas")!.ActiveSelf); // loaded, applied, then hidden
+        Assert.Equal(2, _world.Quality.GlobalTextureMipmapLimit); // the saved, delayed texture choice was applied
         Click("TitleCanvas/Menu/Enter");
         Frames(3);
         Assert.Equal("Gallery", _world.ActiveSceneName);
@@ -74,7 +79,7 @@ public sealed class VisitorPathTests : IDisposable
     public void Escape_closes_an_open_title_page_without_opening_the_menu()
     {
         _world.LoadSceneNow("Title");
-        Frames(3);
+        Frames(70);
         Click("TitleCanvas/Menu/Ads");
         Assert.True(_world.FindObject("AdsCanvas")!.ActiveSelf);
         Press(Key.Escape);
