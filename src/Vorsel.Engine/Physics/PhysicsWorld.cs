@@ -12,6 +12,8 @@ public sealed class PhysicsWorld
 {
     public const float FixedStep = 0.02f;
     private const int MaxStepsPerFrame = 8;
+    /// <summary>The longest move of a body between two contact checks.</summary>
+    private const float MaxMovePerPiece = 0.05f;
 
     private readonly World _world;
     private readonly List<Collider> _colliders = new();
@@ -60,8 +62,16 @@ public sealed class PhysicsWorld
             body.PendingAcceleration = Vector3.Zero;
             body.Velocity += acc * dt;
             if (body.Drag > 0) body.Velocity *= MathF.Max(0, 1 - body.Drag * dt);
-            body.Placement.Position += body.Velocity * dt;
-            ResolveContacts(body, dt);
+            // A fast body moves in short pieces, each followed by its contacts, so it cannot pass through
+            // a thin floor or wall in one step.
+            float distance = body.Velocity.Length() * dt;
+            int pieces = Math.Clamp((int)MathF.Ceiling(distance / MaxMovePerPiece), 1, 64);
+            float part = dt / pieces;
+            for (int i = 0; i < pieces; i++)
+            {
+                body.Placement.Position += body.Velocity * part;
+                ResolveContacts(body, part);
+            }
         }
     }
 

@@ -37,6 +37,23 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_fast_body_does_not_pass_through_a_thin_floor()
+    {
+        var w = NewWorld();
+        var floor = w.CreateObject("Floor");
+        floor.Placement.LocalScale = new Vector3(20, 0.1f, 20);
+        floor.AddComponent<BoxCollider>();
+        var cube = w.CreateObject("Cube");
+        cube.Placement.Position = new Vector3(0, 3, 0);
+        cube.Placement.LocalScale = new Vector3(0.3f, 0.3f, 0.3f);
+        cube.AddComponent<BoxCollider>();
+        var body = cube.AddComponent<RigidBody>();
+        body.AddForce(new Vector3(0, -3000, 0)); // 60 units a second: 1.2 units a step against a floor 0.1 thick
+        Run(w, 100);
+        Assert.InRange(cube.Placement.Position.Y, 0.15f, 0.25f);
+    }
+
+    [Fact]
     public void Gravity_setting_and_a_paused_game_decide_the_fall()
     {
         var w = NewWorld();
