@@ -76,6 +76,24 @@ public sealed class VisitorPathTests : IDisposable
     }
 
     [Fact]
+    public void The_title_works_from_the_keyboard()
+    {
+        _world.LoadSceneNow("Title");
+        Frames(70);
+        Press(Key.Tab);
+        Assert.Equal("TitleCanvas/Menu/Enter", _world.UI.Selected?.SceneObject.Path);
+        Press(Key.Tab);
+        Press(Key.Enter); // the second button: Settings
+        Assert.True(_world.FindObject("SettingsCanvas")!.ActiveSelf);
+        Press(Key.Escape);
+        Assert.False(_world.FindObject("SettingsCanvas")!.ActiveSelf);
+        _world.UI.Select(_world.FindObject("TitleCanvas/Menu/Enter")!.GetComponent<Vorsel.Engine.UI.ButtonWidget>());
+        Press(Key.Enter);
+        Frames(2);
+        Assert.Equal("Gallery", _world.ActiveSceneName);
+    }
+
+    [Fact]
     public void Escape_closes_an_open_title_page_without_opening_the_menu()
     {
         _world.LoadSceneNow("Title");
