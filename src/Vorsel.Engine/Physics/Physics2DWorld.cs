@@ -16,14 +16,13 @@ public sealed class Physics2DWorld
     private readonly World _world;
     private readonly List<Collider2D> _colliders = new();
     private readonly List<RigidBody2D> _bodies = new();
-    private readonly Dictionary<long, (Collider2D A, Collider2D B)> _touching = new();
-    private readonly Dictionary<long, (Collider2D A, Collider2D B)> _now = new();
-    private readonly List<long> _ended = new();
+    private readonly TriggerContacts<Collider2D> _contacts;
     private float _accumulator;
 
     internal Physics2DWorld(World world)
     {
         _world = world;
+        _contacts = new TriggerContacts<Collider2D>(world, "2D trigger", (b, other) => b.OnTriggerEnter2D(other), (b, other) => b.OnTriggerExit2D(other));
         world.AddStep(FramePhase.EventDispatch, Step);
     }
 
@@ -90,7 +89,7 @@ public sealed class Physics2DWorld
 
     private void DispatchTriggers()
     {
-        _now.Clear();
+        _contacts.Begin();
         var list = _colliders;
         for (int i = 0; i < list.Count; i++)
         {
@@ -102,43 +101,9 @@ public sealed class Physics2DWorld
                 if (!(a.IsTrigger || b.IsTrigger) || !b.IsActiveAndEnabled) continue;
                 if (a.SceneObject == b.SceneObject) continue;
                 if (a.AttachedBody is null && b.AttachedBody is null) continue;
-                if (!a.Overlaps(b)) continue;
-                _now[Key(a, b)] = (a, b);
+                if (a.Overlaps(b)) _contacts.Touching(a, b);
             }
         }
-        _ended.Clear();
-        foreach (var (key, _) in _touching)
-            if (!_now.ContainsKey(key)) _ended.Add(key);
-        foreach (var key in _ended)
-        {
-            var (a, b) = _touching[key];
-            _touching.Remove(key);
-            if (a.IsDestroyed || b.IsDestroyed) continue;
-            Send(a.SceneObject, b, enter: false);
-            Send(b.SceneObject, a, enter: false);
-        }
-        foreach (var (key, pair) in _now)
-        {
-            if (_touching.ContainsKey(key)) continue;
-            _touching[key] = pair;
-            Send(pair.A.SceneObject, pair.B, enter: true);
-            Send(pair.B.SceneObject, pair.A, enter: true);
-        }
-    }
-
-    private static long Key(Collider2D a, Collider2D b) => a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
-
-    private void Send(SceneObject target, Collider2D other, bool enter)
-    {
-        foreach (var c in target.Components.ToArray())
-        {
-            if (c is not Behaviour { IsActiveAndEnabled: true } b) continue;
-            try
-            {
-                if (enter) b.OnTriggerEnter2D(other);
-                else b.OnTriggerExit2D(other);
-            }
-            catch (Exception e) { _world.ReportException(e, b, enter ? "2D trigger enter" : "2D trigger exit"); }
-        }
+        _contacts.Dispatch();
     }
 }

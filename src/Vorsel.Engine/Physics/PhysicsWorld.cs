@@ -18,14 +18,13 @@ public sealed class PhysicsWorld
     private readonly World _world;
     private readonly List<Collider> _colliders = new();
     private readonly List<RigidBody> _bodies = new();
-    private readonly Dictionary<long, (Collider A, Collider B)> _touching = new();
-    private readonly Dictionary<long, (Collider A, Collider B)> _now = new();
-    private readonly List<long> _ended = new();
+    private readonly TriggerContacts<Collider> _contacts;
     private float _accumulator;
 
     internal PhysicsWorld(World world)
     {
         _world = world;
+        _contacts = new TriggerContacts<Collider>(world, "trigger", (b, other) => b.OnTriggerEnter(other), (b, other) => b.OnTriggerExit(other));
         world.AddStep(FramePhase.EventDispatch, Step);
     }
 
@@ -110,7 +109,7 @@ public sealed class PhysicsWorld
 
     private void DispatchTriggers()
     {
-        _now.Clear();
+        _contacts.Begin();
         var list = _colliders;
         for (int i = 0; i < list.Count; i++)
         {
@@ -120,46 +119,12 @@ public sealed class PhysicsWorld
             {
                 var b = list[j];
                 if (!(a.IsTrigger || b.IsTrigger) || !b.IsActiveAndEnabled) continue;
-                if (a.AttachedBody is null && b.AttachedBody is null) continue;
                 if (a.SceneObject == b.SceneObject) continue;
-                if (!a.WorldBounds.Overlaps(b.WorldBounds)) continue;
-                _now[Key(a, b)] = (a, b);
+                if (a.AttachedBody is null && b.AttachedBody is null) continue;
+                if (a.WorldBounds.Overlaps(b.WorldBounds)) _contacts.Touching(a, b);
             }
         }
-        _ended.Clear();
-        foreach (var (key, pair) in _touching)
-            if (!_now.ContainsKey(key)) _ended.Add(key);
-        foreach (var key in _ended)
-        {
-            var (a, b) = _touching[key];
-            _touching.Remove(key);
-            if (a.IsDestroyed || b.IsDestroyed) continue;
-            Send(a.SceneObject, b, enter: false);
-            Send(b.SceneObject, a, enter: false);
-        }
-        foreach (var (key, pair) in _now)
-        {
-            if (_touching.ContainsKey(key)) continue;
-            _touching[key] = pair;
-            Send(pair.A.SceneObject, pair.B, enter: true);
-            Send(pair.B.SceneObject, pair.A, enter: true);
-        }
-    }
-
-    private static long Key(Collider a, Collider b) => a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
-
-    private void Send(SceneObject target, Collider other, bool enter)
-    {
-        foreach (var c in target.Components.ToArray())
-        {
-            if (c is not Behaviour { IsActiveAndEnabled: true } b) continue;
-            try
-            {
-                if (enter) b.OnTriggerEnter(other);
-                else b.OnTriggerExit(other);
-            }
-            catch (Exception e) { _world.ReportException(e, b, enter ? "trigger enter" : "trigger exit"); }
-        }
+        _contacts.Dispatch();
     }
 
     /// <summary>
