@@ -50,6 +50,13 @@ public sealed class RaylibBackend : IPlatformBackend
         var flags = ConfigFlags.ResizableWindow;
         if (world.Quality.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        // Without a display the windowing library fails inside its set-up and takes the process down with it.
+        if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS()
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("No window can be opened: there is no display (neither DISPLAY nor WAYLAND_DISPLAY is set). Run with --headless to go without a window.");
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) && X11Probe.CanConnect() == false)
+            throw new InvalidOperationException($"No window can be opened: the display '{Environment.GetEnvironmentVariable("DISPLAY")}' does not answer. Run with --headless to go without a window.");
         Raylib.InitWindow(display.Width, display.Height, Title);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("No window could be opened: is a display available (DISPLAY is '" + Environment.GetEnvironmentVariable("DISPLAY") + "')?");

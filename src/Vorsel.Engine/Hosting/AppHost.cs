@@ -53,7 +53,12 @@ public static class AppHost
         }
 
         using var backend = makeBackend(options);
-        backend.Open(world);
+        try { backend.Open(world); }
+        catch (InvalidOperationException e)
+        {
+            error.WriteLine($"error: {e.Message}");
+            return 1;
+        }
         if (options.Headless || !world.Display.HasBackend) world.Display.Apply(options.Width, options.Height, false);
 
         try { world.LoadSceneNow(options.Scene); }

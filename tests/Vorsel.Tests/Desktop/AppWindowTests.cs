@@ -41,6 +41,24 @@ public class AppWindowTests(ITestOutputHelper output)
         AssertNotFlat(png, "gallery");
     }
 
+    [SkippableTheory]
+    [InlineData(null)]      // no display at all
+    [InlineData(":97")]     // a display nobody serves
+    public void Without_a_display_the_app_says_so_and_ends_with_an_error(string? display)
+    {
+        Skip.If(!OperatingSystem.IsLinux(), "The display check is for Linux desktops.");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { DesktopDll, "--frames", "1", "--data", Path.GetTempPath() }) start.ArgumentList.Add(a);
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        if (display is null) start.Environment.Remove("DISPLAY"); else start.Environment["DISPLAY"] = display;
+        using var p = Process.Start(start)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000));
+        Assert.Equal(1, p.ExitCode);
+        Assert.Contains("--headless", stderr.Result);
+    }
+
     private static void AssertNotFlat(PngPixels png, string what)
     {
         var seen = new HashSet<(int, int, int)>();
