@@ -42,18 +42,17 @@ public class FrameLoopBenchmarks
         protected internal override void OnFrame() => Ticks++;
     }
 
-    /// <summary>Starts its task at start-up, as the app's behaviours do, and waits one frame per step.</summary>
+    /// <summary>Starts its task at start-up, as the app's behaviours do; the task counts its steps and waits one frame per step.</summary>
     public sealed class Waiting : Behaviour
     {
-        public int Steps;
-
         protected internal override void OnStart() => StartTask(EveryFrame());
 
-        public IEnumerator EveryFrame()
+        public static IEnumerator EveryFrame()
         {
+            int steps = 0;
             while (true)
             {
-                Steps++;
+                steps++;
                 yield return null;
             }
         }
@@ -71,7 +70,7 @@ public class FrameLoopBenchmarks
 
         _tasks = MakeWorld();
         for (int i = 0; i < Count; i++) _tasks.CreateObject("Waiting").AddComponent<Waiting>();
-        _routines = _tasks.FindAll<Waiting>().Select(w => w.EveryFrame()).ToArray();
+        _routines = _tasks.FindAll<Waiting>().Select(_ => Waiting.EveryFrame()).ToArray();
 
         // Settle: start-ups done, lists at their steady size.
         for (int i = 0; i < 3; i++) { _hooks.RunFrame(); _tasks.RunFrame(); }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Vorsel.Engine.Input;
 using Vorsel.Engine.Logging;
@@ -290,16 +291,16 @@ public sealed partial class World
         _pendingStart.Clear();
     }
 
-    // Where the every-frame pass stands, so that it can go on after a hook threw.
+    // Where the every-frame pass stands, so that it can go on after a hook threw; and whether some
+    // behaviour has left the list.
     private int _passIndex;
-    private int _passWrite;
+    private bool _tickLeft;
 
     private void RunFrameHooks()
     {
         _ticking_now = true;
         int count = _ticking.Count;
         _passIndex = 0;
-        _passWrite = 0;
         // The protected region sits around the whole pass, not around each call, so the pass itself
         // stays a tight loop; after an exception it goes on with the next behaviour.
         while (_passIndex < count)
@@ -311,29 +312,39 @@ public sealed partial class World
                 _passIndex++;
             }
         }
-        int write = _passWrite;
-        if (write < count) _ticking.RemoveRange(write, count - write);
+        if (_tickLeft) DropLeftBehaviours();
         _ticking_now = false;
         if (_tickAdd.Count > 0) { _ticking.AddRange(_tickAdd); _tickAdd.Clear(); }
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)] // kept out of the protected region, so its loop stays in registers
     private void TickPass(int count)
     {
         var list = CollectionsMarshal.AsSpan(_ticking); // the list does not grow during the pass: additions wait in _tickAdd
-        int write = _passWrite;
         for (int i = _passIndex; i < count; i++)
         {
             var b = list[i];
-            if (!b.InTickList) { b.TickPresent = false; continue; }
-            if (write != i) list[write] = b; // compact only where something left
-            write++;
+            if (!b.InTickList) { _tickLeft = true; continue; }
             if (!b.Started) continue; // starts first, in the start-up phase
             _passIndex = i;
-            _passWrite = write;
             b.OnFrame();
         }
         _passIndex = count;
-        _passWrite = write;
+    }
+
+    /// <summary>Takes the behaviours that no longer tick out of the list, keeping the order of the rest.</summary>
+    private void DropLeftBehaviours()
+    {
+        _tickLeft = false;
+        var list = CollectionsMarshal.AsSpan(_ticking);
+        int write = 0;
+        for (int i = 0; i < list.Length; i++)
+        {
+            var b = list[i];
+            if (b.InTickList) list[write++] = b;
+            else b.TickPresent = false;
+        }
+        _ticking.RemoveRange(write, list.Length - write);
     }
 
     private void RunDestruction()

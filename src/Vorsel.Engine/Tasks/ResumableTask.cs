@@ -15,8 +15,9 @@ public sealed class ResumableTask : IWaitable
     private IEnumerator? _routine;
     internal double ResumeAt;
     internal bool ResumeOnRealTime;
-    internal bool WaitsForTime;
-    internal bool WaitsForObject;
+    /// <summary>What the task waits for: nothing (the next frame), a time, or an object's <see cref="IWaitable.IsDone"/>.</summary>
+    internal byte Waiting;
+    internal const byte ForNextFrame = 0, ForTime = 1, ForObject = 2;
     internal IWaitable? WaitingFor;
 
     internal ResumableTask(Behaviour owner, IEnumerator routine)
@@ -50,7 +51,7 @@ public sealed class ResumableTask : IWaitable
         if (_routine is null) return false; // stopped from inside its own step
         if (!more) { _routine = null; return false; }
         var current = routine.Current;
-        if (current is null) WaitsForTime = WaitsForObject = false; // the common case: the next frame
+        if (current is null) Waiting = ForNextFrame; // the common case
         else Park(current, scheduler);
         return true;
     }
@@ -65,17 +66,17 @@ public sealed class ResumableTask : IWaitable
     private void Park(object current, TaskRunner scheduler)
     {
         WaitingFor = null;
-        WaitsForTime = WaitsForObject = false;
+        Waiting = ForNextFrame;
         switch (current)
         {
             case Wait w:
-                WaitsForTime = true;
+                Waiting = ForTime;
                 ResumeOnRealTime = w.RealTime;
                 ResumeAt = (w.RealTime ? scheduler.World.Time.RealTimePrecise : scheduler.World.Time.GameTimePrecise) + w.Seconds;
                 Wait.Return(w);
                 break;
             case IWaitable waitable:
-                WaitsForObject = true;
+                Waiting = ForObject;
                 WaitingFor = waitable;
                 break;
             default:
@@ -85,11 +86,16 @@ public sealed class ResumableTask : IWaitable
 
     /// <summary>Whether the wait is over; a task that yielded null is always ready.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal bool Ready(TaskRunner scheduler) => !(WaitsForTime || WaitsForObject) || ReadyAfterWait(scheduler);
+    internal bool Ready(TaskRunner scheduler) => Waiting == ForNextFrame || ReadyAfterWait(scheduler);
 
     private bool ReadyAfterWait(TaskRunner scheduler)
     {
-        if (WaitsForObject) return WaitingFor!.IsDone;
+        if (Waiting == ForObject)
+        {
+            if (!WaitingFor!.IsDone) return false;
+            WaitingFor = null; // the task no longer holds on to it
+            return true;
+        }
         double now = ResumeOnRealTime ? scheduler.World.Time.RealTimePrecise : scheduler.World.Time.GameTimePrecise;
         return now >= ResumeAt;
     }

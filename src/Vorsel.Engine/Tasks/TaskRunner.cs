@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Collections;
 using Vorsel.Engine.Core;
@@ -95,6 +96,7 @@ public sealed class TaskRunner
     private int _passIndex;
     private bool _ended;
 
+    [MethodImpl(MethodImplOptions.NoInlining)] // kept out of the protected region, so its loop stays in registers
     private void ResumePass(int count)
     {
         var list = CollectionsMarshal.AsSpan(_running); // starts during the pass go to _started, so the list keeps its size

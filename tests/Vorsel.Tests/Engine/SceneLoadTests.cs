@@ -97,18 +97,3 @@ public class SceneLoadTests
         Assert.Same(menu.GetComponent<Target>(), refs.target);
     }
 }
-
-/// <summary>A fresh folder under the system's temporary folder, removed at the end of the test.</summary>
-public sealed class TempFolder : IDisposable
-{
-    public TempFolder() => Directory.CreateDirectory(Path);
-
-    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "vorsel-test-" + Guid.NewGuid().ToString("N"));
-
-    public string File(string name) => System.IO.Path.Combine(Path, name);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(Path, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-}
