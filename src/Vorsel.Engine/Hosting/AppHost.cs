@@ -52,6 +52,9 @@ public static class AppHost
             return 2;
         }
 
+        // Headless runs record the addresses the app would open instead of starting a browser; either way
+        // every address of the run goes into the dump.
+        world.Browser.RecordOnly = options.Headless;
         using var backend = makeBackend(options);
         try { backend.Open(world); }
         catch (InvalidOperationException e)
