@@ -10,14 +10,13 @@ namespace Vorsel.Engine.Physics;
 /// </summary>
 public sealed class Physics2DWorld
 {
-    public const float FixedStep = 0.02f;
-    private const int MaxStepsPerFrame = 8;
+    public const float FixedStep = FixedSteps.Step;
 
     private readonly World _world;
     private readonly List<Collider2D> _colliders = new();
     private readonly List<RigidBody2D> _bodies = new();
     private readonly TriggerContacts<Collider2D> _contacts;
-    private float _accumulator;
+    private FixedSteps _steps;
 
     internal Physics2DWorld(World world)
     {
@@ -36,15 +35,8 @@ public sealed class Physics2DWorld
 
     private void Step()
     {
-        _accumulator += _world.Time.DeltaTime;
-        int steps = 0;
-        while (_accumulator >= FixedStep && steps < MaxStepsPerFrame)
-        {
-            _accumulator -= FixedStep;
-            steps++;
-            Integrate(FixedStep);
-        }
-        if (steps == MaxStepsPerFrame) _accumulator = 0;
+        int steps = _steps.Take(_world.Time.DeltaTime);
+        for (int i = 0; i < steps; i++) Integrate(FixedStep);
         // Bodies moved by their owners (kinematic, or plain objects) count every frame.
         DispatchTriggers();
     }

@@ -10,8 +10,7 @@ namespace Vorsel.Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld
 {
-    public const float FixedStep = 0.02f;
-    private const int MaxStepsPerFrame = 8;
+    public const float FixedStep = FixedSteps.Step;
     /// <summary>The longest move of a body between two contact checks.</summary>
     private const float MaxMovePerPiece = 0.05f;
 
@@ -19,7 +18,7 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _colliders = new();
     private readonly List<RigidBody> _bodies = new();
     private readonly TriggerContacts<Collider> _contacts;
-    private float _accumulator;
+    private FixedSteps _steps;
 
     internal PhysicsWorld(World world)
     {
@@ -40,15 +39,8 @@ public sealed class PhysicsWorld
 
     private void Step()
     {
-        _accumulator += _world.Time.DeltaTime;
-        int steps = 0;
-        while (_accumulator >= FixedStep && steps < MaxStepsPerFrame)
-        {
-            _accumulator -= FixedStep;
-            steps++;
-            Integrate(FixedStep);
-        }
-        if (steps == MaxStepsPerFrame) _accumulator = 0;
+        int steps = _steps.Take(_world.Time.DeltaTime);
+        for (int i = 0; i < steps; i++) Integrate(FixedStep);
         if (steps > 0) DispatchTriggers();
     }
 
