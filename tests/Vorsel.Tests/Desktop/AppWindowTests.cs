@@ -43,9 +43,10 @@ public class AppWindowTests(ITestOutputHelper output)
 
     [SkippableTheory]
     [InlineData(null)]      // no display at all
-    [InlineData(":97")]     // a display nobody serves
+    [InlineData("unserved")] // a display nobody serves
     public void Without_a_display_the_app_says_so_and_ends_with_an_error(string? display)
     {
+        if (display == "unserved") display = UnservedDisplay();
         Skip.If(!OperatingSystem.IsLinux(), "The display check is for Linux desktops.");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { DesktopDll, "--frames", "1", "--data", Path.GetTempPath() }) start.ArgumentList.Add(a);
@@ -57,6 +58,13 @@ public class AppWindowTests(ITestOutputHelper output)
         Assert.True(p.WaitForExit(60_000));
         Assert.Equal(1, p.ExitCode);
         Assert.Contains("--headless", stderr.Result);
+    }
+
+    /// <summary>A display number with neither a socket nor a lock file: no X server serves it.</summary>
+    private static string UnservedDisplay()
+    {
+        for (int n = 4000 + Environment.ProcessId % 1000; ; n++)
+            if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}")) return $":{n}";
     }
 
     private static void AssertNotFlat(PngPixels png, string what)
