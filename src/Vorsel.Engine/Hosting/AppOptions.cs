@@ -1,5 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Help;
+using System.CommandLine.Parsing;
+using System.Globalization;
 
 namespace Vorsel.Engine.Hosting;
 
@@ -48,20 +50,20 @@ public sealed class AppOptions
     /// </summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, string defaultFirstScene, TextWriter output, TextWriter error, out int exitCode)
     {
-        var scene = new Option<string>("--scene") { Description = "The first scene's name", HelpName = "NAME", DefaultValueFactory = _ => defaultFirstScene };
-        var scenes = new Option<string>("--scenes") { Description = "The scene folder", HelpName = "DIR", DefaultValueFactory = _ => DefaultScenesFolder };
-        var data = new Option<string?>("--data") { Description = "The per-user data folder", HelpName = "DIR" };
-        var appData = new Option<string?>("--app-data") { Description = "The app's own data folder", HelpName = "DIR" };
+        var scene = new Option<string>("--scene") { Description = "The first scene's name", HelpName = "NAME", DefaultValueFactory = _ => defaultFirstScene, CustomParser = Text };
+        var scenes = new Option<string>("--scenes") { Description = "The scene folder", HelpName = "DIR", DefaultValueFactory = _ => DefaultScenesFolder, CustomParser = Folder };
+        var data = new Option<string?>("--data") { Description = "The per-user data folder", HelpName = "DIR", CustomParser = Folder };
+        var appData = new Option<string?>("--app-data") { Description = "The app's own data folder", HelpName = "DIR", CustomParser = Folder };
         var headless = new Option<bool>("--headless") { Description = "No window: a virtual display, nothing drawn" };
-        var width = new Option<int>("--width") { Description = "Width of the virtual display in pixels", HelpName = "PIXELS", DefaultValueFactory = _ => DefaultWidth };
-        var height = new Option<int>("--height") { Description = "Height of the virtual display in pixels", HelpName = "PIXELS", DefaultValueFactory = _ => DefaultHeight };
-        var frames = new Option<int>("--frames") { Description = "Quit after N frames", HelpName = "N" };
-        var fixedDt = new Option<double>("--fixed-dt") { Description = "Every frame lasts this many seconds (reproducible runs)", HelpName = "SECONDS" };
-        var input = new Option<string?>("--input") { Description = "Play an input script (one event per line, stamped with its frame)", HelpName = "FILE" };
-        var dump = new Option<string?>("--dump") { Description = "Write the state of the scene as JSON when the app ends", HelpName = "FILE" };
-        var log = new Option<string?>("--log") { Description = "The log file (default: vorsel.log in the per-user data folder)", HelpName = "FILE" };
-        var seed = new Option<int>("--seed") { Description = "Seed of the random numbers", HelpName = "N" };
-        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame of a --frames run as a PNG file", HelpName = "FILE" };
+        var width = new Option<int>("--width") { Description = "Width of the virtual display in pixels", HelpName = "PIXELS", DefaultValueFactory = _ => DefaultWidth, CustomParser = r => Whole(r, 1) };
+        var height = new Option<int>("--height") { Description = "Height of the virtual display in pixels", HelpName = "PIXELS", DefaultValueFactory = _ => DefaultHeight, CustomParser = r => Whole(r, 1) };
+        var frames = new Option<int>("--frames") { Description = "Quit after N frames", HelpName = "N", CustomParser = r => Whole(r, 0) };
+        var fixedDt = new Option<double>("--fixed-dt") { Description = "Every frame lasts this many seconds (reproducible runs)", HelpName = "SECONDS", CustomParser = Seconds };
+        var input = new Option<string?>("--input") { Description = "Play an input script (one event per line, stamped with its frame)", HelpName = "FILE", CustomParser = FileName };
+        var dump = new Option<string?>("--dump") { Description = "Write the state of the scene as JSON when the app ends", HelpName = "FILE", CustomParser = FileName };
+        var log = new Option<string?>("--log") { Description = "The log file (default: vorsel.log in the per-user data folder)", HelpName = "FILE", CustomParser = FileName };
+        var seed = new Option<int>("--seed") { Description = "Seed of the random numbers", HelpName = "N", CustomParser = r => Whole(r, int.MinValue) };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame of a --frames run as a PNG file", HelpName = "FILE", CustomParser = FileName };
 
         var root = new RootCommand("Vorsel: a walkable 3D gallery of the artist Halvgrim and the art club Tervank.")
         {
@@ -70,7 +72,7 @@ public sealed class AppOptions
         root.Options.Remove(root.Options.OfType<VersionOption>().Single());
         var result = root.Parse(args);
         var problems = result.Errors.Select(e => e.Message).ToList();
-        if (problems.Count == 0) problems.AddRange(Check(result, scene, width, height, frames, fixedDt));
+        if (problems.Count == 0 && !Core.SceneLibrary.IsPlainName(result.GetValue(scene) ?? "")) problems.Add($"--scene '{result.GetValue(scene)}': a scene name, not a path, is wanted.");
 
         if (problems.Count > 0)
         {
@@ -110,14 +112,89 @@ public sealed class AppOptions
     private static T? Given<T>(ParseResult r, Option<T> option) where T : struct =>
         r.GetResult(option) is null ? null : r.GetValue(option);
 
-    /// <summary>Range checks, once every value has been read as its type.</summary>
-    private static IEnumerable<string> Check(ParseResult r, Option<string> scene, Option<int> width, Option<int> height, Option<int> frames, Option<double> fixedDt)
+    // ---- values: every value is checked before anything starts; numbers are read in the invariant form only ----
+
+    /// <summary>Every option name; a value that is one of them means the real value was left out.</summary>
+    private static readonly HashSet<string> OptionNames = new(StringComparer.Ordinal)
     {
-        if (!Core.SceneLibrary.IsPlainName(r.GetValue(scene) ?? "")) yield return "--scene takes a scene name, not a path.";
-        if (r.GetValue(width) < 1) yield return "--width must be at least 1.";
-        if (r.GetValue(height) < 1) yield return "--height must be at least 1.";
-        if (r.GetValue(frames) < 0) yield return "--frames must not be negative.";
-        if (r.GetValue(fixedDt) is var d && !(d >= 0 && double.IsFinite(d))) yield return "--fixed-dt must be a number of seconds, 0 or more.";
+        "--scene", "--scenes", "--data", "--app-data", "--headless", "--width", "--height", "--frames", "--fixed-dt",
+        "--input", "--dump", "--log", "--seed", "--screenshot", "--help", "-h", "-?", "/?", "/h",
+    };
+
+    /// <summary>The option's one value, or null (with an error naming the option and the value) when it is empty or another option.</summary>
+    private static string? Value(ArgumentResult r)
+    {
+        string name = OptionName(r);
+        if (r.Tokens.Count != 1) { r.AddError($"{name} needs one value."); return null; }
+        string v = r.Tokens[0].Value;
+        if (v.Length == 0) { r.AddError($"{name} '': the value is empty."); return null; }
+        if (OptionNames.Contains(v) || OptionNames.Contains(v.Split('=', ':')[0]) && v.StartsWith('-'))
+        {
+            r.AddError($"{name} '{v}': the value is missing ('{v}' is another option).");
+            return null;
+        }
+        if (v.Contains('\0')) { r.AddError($"{name} '{v}': the value holds a NUL character."); return null; }
+        return v;
+    }
+
+    private static string OptionName(ArgumentResult r) => r.Parent is OptionResult o ? o.Option.Name : "an option";
+
+    private static string Text(ArgumentResult r) => Value(r) ?? "";
+
+    /// <summary>A folder: not empty, and not something that exists and is no folder.</summary>
+    private static string? Folder(ArgumentResult r)
+    {
+        if (Value(r) is not string v) return null;
+        string? why = PathProblem(v);
+        if (why is null && File.Exists(v)) why = "it is a file, not a folder";
+        if (why is not null) { r.AddError($"{OptionName(r)} '{v}': {why}."); return null; }
+        return v;
+    }
+
+    /// <summary>A file: not empty, and not a folder.</summary>
+    private static string? FileName(ArgumentResult r)
+    {
+        if (Value(r) is not string v) return null;
+        string? why = PathProblem(v);
+        if (why is null && (Directory.Exists(v) || v.EndsWith('/') || v.EndsWith(Path.DirectorySeparatorChar))) why = "it is a folder, not a file";
+        if (why is not null) { r.AddError($"{OptionName(r)} '{v}': {why}."); return null; }
+        return v;
+    }
+
+    private static string? PathProblem(string v)
+    {
+        try { Path.GetFullPath(v); return null; }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return $"not a usable path ({e.Message})"; }
+    }
+
+    /// <summary>A whole number in the invariant form (digits with an optional leading minus), at least <paramref name="min"/>.</summary>
+    private static int Whole(ArgumentResult r, int min)
+    {
+        if (Value(r) is not string v) return 0;
+        if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+        {
+            r.AddError($"{OptionName(r)} '{v}': a whole number is wanted.");
+            return 0;
+        }
+        if (n < min)
+        {
+            r.AddError($"{OptionName(r)} '{v}': {(min == 0 ? "must not be negative" : $"must be at least {min}")}.");
+            return 0;
+        }
+        return n;
+    }
+
+    /// <summary>A finite number of seconds, 0 or more, with a point as the decimal sign.</summary>
+    private static double Seconds(ArgumentResult r)
+    {
+        if (Value(r) is not string v) return 0;
+        if (!double.TryParse(v, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out double d)
+            || !double.IsFinite(d) || d < 0)
+        {
+            r.AddError($"{OptionName(r)} '{v}': a number of seconds, 0 or more, written with a point (0.0166667), is wanted.");
+            return 0;
+        }
+        return d;
     }
 
     /// <summary>Writes the usage text (the same as --help) to <paramref name="to"/>.</summary>

@@ -79,6 +79,14 @@ public class AppHostTests
     [InlineData("--seed x", "", "'x'")]
     [InlineData("--width 0", "", "--width")]
     [InlineData("--scene Nowhere", "", "'Nowhere'")]
+    [InlineData("--app-data|", "", "--app-data '': the value is empty")]
+    [InlineData("--app-data|--headless", "", "--app-data '--headless': the value is missing")]
+    [InlineData("--log|--seed|1", "", "--log '--seed'")]
+    [InlineData("--screenshot|", "", "--screenshot ''")]
+    [InlineData("--fixed-dt|0,5", "", "--fixed-dt '0,5'")]
+    [InlineData("--fixed-dt|Infinity", "", "--fixed-dt 'Infinity'")]
+    [InlineData("--width|1e3", "", "--width '1e3'")]
+    [InlineData("--app-data|{file}", "", "it is a file, not a folder")]
     [InlineData("--scene Broken", "", "Broken.scene.json: objects[0].components[0].fields.frames")]
     [InlineData("", "3 key down Escape\n\n4 key sideways Escape\n", "line 3")]
     [InlineData("", "1 pointer down 10\n", "line 1")]
@@ -86,7 +94,9 @@ public class AppHostTests
     {
         using var dir = new TempFolder();
         var args = new List<string> { "--scenes", Scenes, "--headless", "--frames", "3", "--data", dir.File("data"), "--dump", dir.File("dump.json") };
-        args.AddRange(extra.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        File.WriteAllText(dir.File("file"), "");
+        // '|' splits where a value may be empty
+        args.AddRange(extra.Contains('|') ? extra.Replace("{file}", dir.File("file")).Split('|') : extra.Split(' ', StringSplitOptions.RemoveEmptyEntries));
         if (script.Length > 0)
         {
             File.WriteAllText(dir.File("in.txt"), script);
@@ -97,7 +107,7 @@ public class AppHostTests
         Assert.Contains(message, err);
         Assert.False(File.Exists(dir.File("dump.json")));
         if (extra.StartsWith("--scene Nowhere")) Assert.Contains(Scenes, err);
-        if (extra is "--bogus" or "--seed x") Assert.Contains("Usage:", err);
+        if (extra is "--bogus" or "--seed x" || extra.Contains('|')) Assert.Contains("Usage:", err);
     }
 
     [Fact]
