@@ -35,6 +35,7 @@ internal sealed class PointerDispatch
     private readonly List<Pointer> _spare = new();
     private readonly List<Behaviour> _handlers = new();
     private IReadOnlyList<UIDrawItem> _items = Array.Empty<UIDrawItem>();
+    private int _from;
 
     public PointerDispatch(UISystem ui, World world)
     {
@@ -52,11 +53,13 @@ internal sealed class PointerDispatch
         return false;
     }
 
-    public void Run(IReadOnlyList<UIDrawItem> items)
+    /// <summary>Dispatches this frame's pointers over <paramref name="items"/>, of which those before <paramref name="from"/> are covered by a page.</summary>
+    public void Run(IReadOnlyList<UIDrawItem> items, int from, bool pageShown)
     {
         _items = items;
+        _from = from;
         var input = _world.Input;
-        OverUI = false;
+        OverUI = pageShown;
 
         var mouse = Get(PointerEvent.MousePointerId);
         var mp = input.PointerPosition;
@@ -64,8 +67,8 @@ internal sealed class PointerDispatch
         if (mouse.Down && mp != mouse.Last) Move(mouse, mp);
         if (mouse.Down && (input.ButtonWentUp(0) || !input.ButtonHeld(0))) Up(mouse, mp);
         mouse.Last = mp;
-        Hovered = UISystem.HitTest(mp, items);
-        OverUI = Hovered is not null;
+        Hovered = HitTest(mp);
+        OverUI |= Hovered is not null;
         if (input.Wheel != 0) Scroll(input.Wheel, mp);
 
         for (int i = 0; i < _pointers.Count; i++) _pointers[i].Seen = _pointers[i].Id == PointerEvent.MousePointerId;
@@ -77,7 +80,7 @@ internal sealed class PointerDispatch
             p.Seen = true;
             if (!p.Down) Down(p, t.Position);
             else if (t.Position != p.Last) Move(p, t.Position);
-            if (UISystem.HitTest(t.Position, items) is not null) OverUI = true;
+            if (HitTest(t.Position) is not null) OverUI = true;
             if (t.Phase == TouchPhase.Ended) Up(p, t.Position);
         }
         // A finger that vanished without ending (the window lost it) goes up where it was last seen.
@@ -98,6 +101,8 @@ internal sealed class PointerDispatch
         }
     }
 
+    private UIElement? HitTest(Vector2 at) => UISystem.HitTest(at, _items, _from);
+
     private Pointer Get(int id)
     {
         for (int i = 0; i < _pointers.Count; i++)
@@ -114,7 +119,7 @@ internal sealed class PointerDispatch
 
     private void Down(Pointer p, Vector2 at)
     {
-        var hit = UISystem.HitTest(at, _items)?.SceneObject;
+        var hit = HitTest(at)?.SceneObject;
         p.Down = true;
         p.ClickCancelled = false;
         p.PressPosition = at;
@@ -144,14 +149,14 @@ internal sealed class PointerDispatch
         p.Last = at;
         Send<IPointerUpHandler>(press, e, static (h, ev) => h.OnPointerUp(ev));
         if (press is null || p.ClickCancelled) return;
-        var releasedOn = FindPressTarget(UISystem.HitTest(at, _items)?.SceneObject);
+        var releasedOn = FindPressTarget(HitTest(at)?.SceneObject);
         if (releasedOn == press) Send<IPointerClickHandler>(press, e, static (h, ev) => h.OnPointerClick(ev));
     }
 
     /// <summary>Sends the mouse wheel to the nearest scroll handler under the mouse.</summary>
     public void Scroll(float wheel, Vector2 at)
     {
-        var target = FindTarget<IScrollHandler>(UISystem.HitTest(at, _items)?.SceneObject);
+        var target = FindTarget<IScrollHandler>(HitTest(at)?.SceneObject);
         Send<IScrollHandler>(target, new PointerEvent(PointerEvent.MousePointerId, at, Vector2.Zero, at, wheel), static (h, e) => h.OnScroll(e));
     }
 

@@ -11,6 +11,10 @@ namespace Vorsel.Engine.UI;
 /// the late phase it lays out again, so the backend draws what the frame's hooks changed. The backend
 /// takes the drawing list from <see cref="CollectDrawItems"/>: canvases by sort order, then every drawn
 /// element in sibling order, depth first.
+/// A page is a canvas that shows an image over the whole screen (its backdrop or dim). Every canvas drawn
+/// below the top-most page is covered: none of its elements gets the pointer or the keyboard, and the
+/// page takes every press, also on its empty parts. Disabled canvases, inactive objects and fully
+/// transparent images get nothing either.
 /// </summary>
 public sealed class UISystem
 {
@@ -20,6 +24,8 @@ public sealed class UISystem
     private readonly List<UIDrawItem> _items = new();
     private readonly PointerDispatch _pointers;
     private Selectable? _selected;
+    private int _floor;
+    private bool _pageShown;
 
     internal UISystem(World world)
     {
@@ -32,11 +38,18 @@ public sealed class UISystem
     /// <summary>Tab, the arrow keys, Enter and Space move and use the keyboard focus (on by default).</summary>
     public bool KeyboardNavigation { get; set; } = true;
 
-    /// <summary>True when the mouse or a finger was over a raycast target of a canvas at this frame's event dispatch.</summary>
+    /// <summary>True when the mouse or a finger was over a raycast target of a canvas, or a page was shown, at this frame's event dispatch.</summary>
     public bool IsPointerOverUI => _pointers.OverUI;
 
-    /// <summary>Whether a screen point (pixels, origin lower-left) lies on a raycast target of a canvas now.</summary>
-    public bool IsOverUI(Vector2 screen) => HitTest(screen, CollectDrawItems()) is not null;
+    /// <summary>Whether a screen point (pixels, origin lower-left) lies on a raycast target of a canvas, or on a page, now.</summary>
+    public bool IsOverUI(Vector2 screen)
+    {
+        var items = CollectDrawItems();
+        return _pageShown || HitTest(screen, items, _floor) is not null;
+    }
+
+    /// <summary>The index in the drawing list of the first element that is not covered by a page above it.</summary>
+    internal int UncoveredFrom => _floor;
 
     /// <summary>The widget with the keyboard focus, or null.</summary>
     public Selectable? Selected => _selected is { IsDestroyed: false } s && s.IsActiveAndEnabled ? s : null;
@@ -123,7 +136,34 @@ public sealed class UISystem
         Layout();
         _items.Clear();
         for (int i = 0; i < _sorted.Count; i++) Collect(_sorted[i].SceneObject, _sorted[i], null);
+        _floor = FindUncovered(_items, out _pageShown);
         return _items;
+    }
+
+    /// <summary>The first index of the top-most page's canvas, or 0 when no page is shown.</summary>
+    private int FindUncovered(List<UIDrawItem> items, out bool pageShown)
+    {
+        var d = _world.Display;
+        for (int i = items.Count - 1; i >= 0; i--)
+        {
+            if (!CoversScreen(items[i], d.Width, d.Height)) continue;
+            var canvas = items[i].Canvas;
+            while (i > 0 && items[i - 1].Canvas == canvas) i--;
+            pageShown = true;
+            return i;
+        }
+        pageShown = false;
+        return 0;
+    }
+
+    /// <summary>Whether an entry is a visible image over the whole screen: the mark of a page.</summary>
+    private static bool CoversScreen(in UIDrawItem item, float width, float height)
+    {
+        if (item.Element is not ImageWidget img || img.DrawColour.A <= 0 || item.Clip is not null) return false;
+        const float edge = 0.5f;
+        var q = item.Quad;
+        return q.Contains(new Vector2(edge, edge)) && q.Contains(new Vector2(width - edge, edge))
+            && q.Contains(new Vector2(edge, height - edge)) && q.Contains(new Vector2(width - edge, height - edge));
     }
 
     private void Collect(SceneObject obj, Canvas canvas, RectangleF? clip)
@@ -170,13 +210,17 @@ public sealed class UISystem
         }
     }
 
-    /// <summary>The top-most raycast target of <paramref name="items"/> at a screen point, or null.</summary>
-    internal static UIElement? HitTest(Vector2 screen, IReadOnlyList<UIDrawItem> items)
+    /// <summary>
+    /// The top-most raycast target of <paramref name="items"/> at a screen point, or null; entries before
+    /// <paramref name="from"/> are covered by a page and fully transparent images are passed over.
+    /// </summary>
+    internal static UIElement? HitTest(Vector2 screen, IReadOnlyList<UIDrawItem> items, int from)
     {
-        for (int i = items.Count - 1; i >= 0; i--)
+        for (int i = items.Count - 1; i >= from; i--)
         {
             var item = items[i];
             if (!item.IsRaycastTarget) continue;
+            if (item.Element is ImageWidget img && img.DrawColour.A <= 0) continue;
             if (item.Clip is { } c && !c.Contains(screen)) continue;
             if (item.Quad.Contains(screen)) return item.Element;
         }
@@ -188,13 +232,19 @@ public sealed class UISystem
     private void Dispatch()
     {
         var items = CollectDrawItems();
-        _pointers.Run(items);
+        _pointers.Run(items, _floor, _pageShown);
         HandleKeys(_world.Input);
     }
 
     private void HandleKeys(InputState input)
     {
         var selected = Selected;
+        // A widget on a hidden or covered page keeps the focus for when its page comes back, but takes no keys.
+        if (selected is not null && !IsReachable(selected))
+        {
+            if (selected is TextInputField { IsEditing: true } hidden) hidden.EndEdit();
+            selected = null;
+        }
         if (selected is TextInputField { IsEditing: true } field)
         {
             field.TakeKeys(input);
@@ -211,18 +261,26 @@ public sealed class UISystem
         else if ((input.KeyWentDown(Key.Enter) || input.KeyWentDown(Key.Space)) && selected.IsInteractable) selected.Submit();
     }
 
-    /// <summary>Moves the focus to the next (or previous) interactable widget in drawing order, wrapping round.</summary>
+    /// <summary>Whether a widget is drawn this frame and not covered by a page.</summary>
+    private bool IsReachable(Selectable s)
+    {
+        for (int i = _floor; i < _items.Count; i++)
+            if (FocusOf(_items[i]) == s) return true;
+        return false;
+    }
+
+    /// <summary>Moves the focus to the next (or previous) interactable widget in drawing order, wrapping round, over the widgets no page covers.</summary>
     private void MoveFocus(int direction)
     {
-        int count = _items.Count, start = -1;
+        int count = _items.Count - _floor, start = -1;
         var current = Selected;
         for (int i = 0; i < count && current is not null; i++)
-            if (FocusOf(_items[i]) == current) { start = i; break; }
+            if (FocusOf(_items[_floor + i]) == current) { start = i; break; }
         if (start < 0) start = direction > 0 ? -1 : count;
         for (int step = 1; step <= count; step++)
         {
             int i = ((start + direction * step) % count + count) % count;
-            if (FocusOf(_items[i]) is { IsInteractable: true } s && s != current) { SetSelected(s, keyboard: true); return; }
+            if (FocusOf(_items[_floor + i]) is { IsInteractable: true } s && s != current) { SetSelected(s, keyboard: true); return; }
         }
     }
 

@@ -108,6 +108,25 @@ public sealed class VisitorPathTests : IDisposable
     }
 
     [Fact]
+    public void A_click_on_an_empty_part_of_the_links_page_never_reaches_the_title_below()
+    {
+        _world.LoadSceneNow("Title");
+        Frames(70);
+        var quit = _world.FindObject("TitleCanvas/Menu/Quit")!.GetComponent<LayoutRectangle>()!.ScreenQuad.Centre;
+        Click("TitleCanvas/Menu/Links");
+        Assert.True(_world.FindObject("LinksCanvas")!.ActiveSelf);
+        for (int i = 0; i < 2; i++)
+        {
+            Frames(1, inp => { inp.SetPointer(quit); inp.SetButton(0, true); });
+            Frames(1, inp => inp.SetButton(0, false));
+        }
+        Press(Key.Tab);
+        Press(Key.Enter);
+        Assert.False(_world.QuitRequested);
+        Assert.StartsWith("LinksCanvas/", _world.UI.Selected?.SceneObject.Path);
+    }
+
+    [Fact]
     public void Standing_before_a_print_shows_its_panel_and_a_click_shows_it_large()
     {
         _world.LoadSceneNow("Gallery");
