@@ -1,0 +1,24 @@
+namespace Vorsel.Exhibition;
+
+/// <summary>
+/// An exhibition as its gallery folder describes it: title, introduction, the works in hanging order and
+/// the rooms they hang in (every work in exactly one room; the rooms in walking order, and the works of
+/// room 0 come first in <see cref="Works"/>, then those of room 1, and so on).
+/// </summary>
+public sealed class GalleryModel
+{
+    /// <summary>The gallery folder (full path).</summary>
+    public required string Folder { get; init; }
+    public required string Title { get; init; }
+    public string Introduction { get; init; } = "";
+    public required IReadOnlyList<GalleryWork> Works { get; init; }
+    public required IReadOnlyList<GalleryRoom> Rooms { get; init; }
+    /// <summary>True when the folder had no gallery.json and its pictures became the works.</summary>
+    public bool MadeFromPictures { get; init; }
+
+    /// <summary>The work after <paramref name="work"/> in hanging order, wrapping round at the end.</summary>
+    public GalleryWork Next(GalleryWork work) => Works[(work.Index + 1) % Works.Count];
+
+    /// <summary>The work before <paramref name="work"/> in hanging order, wrapping round at the start.</summary>
+    public GalleryWork Previous(GalleryWork work) => Works[(work.Index - 1 + Works.Count) % Works.Count];
+}

@@ -1,0 +1,12 @@
+namespace Vorsel.Exhibition;
+
+/// <summary>A room of an exhibition: its name and its works in hanging order.</summary>
+public sealed class GalleryRoom
+{
+    public required string Name { get; init; }
+    public required IReadOnlyList<GalleryWork> Works { get; init; }
+    /// <summary>Place among the rooms, from 0 (the visitor starts in room 0).</summary>
+    public int Index { get; internal set; }
+
+    public override string ToString() => Name;
+}
