@@ -47,8 +47,24 @@ public sealed partial class World
 
     [ThreadStatic] private static World? _current;
 
-    /// <summary>The world most recently made on this thread; for the few static helpers that have no object at hand.</summary>
+    /// <summary>
+    /// The world that is running a frame or loading a scene on this thread, else the one most recently made
+    /// on it; for the few static helpers that have no object at hand.
+    /// </summary>
     public static World? Current { get => _current; private set => _current = value; }
+
+    /// <summary>Makes this world <see cref="Current"/> until the returned scope ends, then restores the one before.</summary>
+    private CurrentScope AsCurrent()
+    {
+        var before = _current;
+        _current = this;
+        return new CurrentScope(before);
+    }
+
+    private readonly struct CurrentScope(World? before) : IDisposable
+    {
+        public void Dispose() => _current = before;
+    }
 
     public EngineLog Log { get; }
     public IClock Clock { get; set; }
@@ -259,6 +275,7 @@ public sealed partial class World
     /// <summary>Runs one frame that lasted <paramref name="realSeconds"/> of real time.</summary>
     public void RunFrame(double realSeconds)
     {
+        using var current = AsCurrent();
         Time.Advance(realSeconds);
         Log.Frame = Time.FrameCount;
         RunSteps(FramePhase.EventDispatch);
@@ -421,6 +438,7 @@ public sealed partial class World
     /// </summary>
     public void LoadSceneNow(string name)
     {
+        using var current = AsCurrent();
         var roots = Scenes.Build(this, name); // built detached: a broken file changes nothing
         foreach (var r in _roots.ToArray())
             if (!r.KeptAcrossLoads) DestroyNow(r);

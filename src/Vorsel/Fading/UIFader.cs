@@ -9,17 +9,19 @@ public static class UIFader
 {
     public const float DefaultDuration = 2f;
 
-    private static UIFaderManager Manager => UIFaderManager.Instance ?? throw new NullReferenceException("No fade manager is registered: the scene needs a UIFaderManager before the first fade.");
+    // The manager of the widget's world; a missing widget fails here, before anything is added.
+    private static UIFaderManager ManagerFor(ImageWidget image) =>
+        UIFaderManager.RegisteredIn(image.World) ?? throw new NullReferenceException("No fade manager is registered: the scene needs a UIFaderManager before the first fade.");
 
     public static void Fade(ImageWidget image, Colour32 fadeTo, Action? onComplete = null, float fadeDuration = DefaultDuration) =>
-        Manager.Fade(image, fadeTo, onComplete, fadeDuration);
+        ManagerFor(image).Fade(image, fadeTo, onComplete, fadeDuration);
 
     public static void FadeIn(ImageWidget image, Action? onComplete = null, float fadeDuration = DefaultDuration) =>
-        Manager.Fade(image, new Colour32(255, 255, 255, 255), onComplete, fadeDuration);
+        ManagerFor(image).Fade(image, new Colour32(255, 255, 255, 255), onComplete, fadeDuration);
 
     public static void FadeOut(ImageWidget image, Action? onComplete = null, float fadeDuration = DefaultDuration) =>
-        Manager.Fade(image, new Colour32(0, 0, 0, 0), onComplete, fadeDuration);
+        ManagerFor(image).Fade(image, new Colour32(0, 0, 0, 0), onComplete, fadeDuration);
 
     public static void TransitionTo(ImageWidget image, Sprite spriteIMGTarget, Action? onComplete = null, float fadeDuration = DefaultDuration) =>
-        Manager.Transition(image, spriteIMGTarget, onComplete, fadeDuration);
+        ManagerFor(image).Transition(image, spriteIMGTarget, onComplete, fadeDuration);
 }

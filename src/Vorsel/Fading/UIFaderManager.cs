@@ -8,7 +8,8 @@ namespace Vorsel.Fading;
 /// <summary>
 /// The fade scheduler: keeps the running fades and advances them all once a frame by scaled frame time,
 /// so they stand still while the game is paused. One manager serves every scene: it survives scene
-/// loads, and a second one destroys its own object.
+/// loads, and a second one destroys its own object. The registration belongs to the manager's world:
+/// two worlds in one process each have their own manager.
 /// </summary>
 public class UIFaderManager : Behaviour
 {
@@ -20,18 +21,31 @@ public class UIFaderManager : Behaviour
     // Running fades per widget identifier: the duplicate check answers without walking the list.
     private readonly Dictionary<int, int> _fadingWidgets = new();
 
-    public static UIFaderManager? Instance { get; private set; }
+    /// <summary>The manager registered in the world that is running (<see cref="World.Current"/>), or null.</summary>
+    public static UIFaderManager? Instance => World.Current is { } world ? RegisteredIn(world) : null;
+
+    /// <summary>The manager registered in <paramref name="world"/>, or null.</summary>
+    public static UIFaderManager? RegisteredIn(World world) => Registration.Of(world).Manager;
 
     protected override void OnCreate()
     {
-        var registered = Instance;
-        if (registered is not null && registered != this && !registered.IsDestroyed && registered.World == World)
+        var registration = Registration.Of(World);
+        var registered = registration.Manager;
+        if (registered is not null && registered != this && !registered.IsDestroyed)
         {
             World.Destroy(SceneObject);
             return;
         }
-        Instance = this;
+        registration.Manager = this;
         World.KeepAcrossSceneLoads(SceneObject);
+    }
+
+    /// <summary>A world's registered manager; the manager never clears it.</summary>
+    private sealed class Registration
+    {
+        public UIFaderManager? Manager;
+
+        public static Registration Of(World world) => world.Local(_ => new Registration());
     }
 
     /// <summary>Fades <paramref name="image"/> from its current colour to <paramref name="to"/> unless it is already fading.</summary>

@@ -18,10 +18,11 @@ public static class ClickSound
     private static readonly (double Frequency, double Level, double Decay)[] Tones =
         [(1500, 1, 0.006), (2700, 0.45, 0.003), (320, 0.6, 0.009)];
 
-    private static AudioClip? _clip;
+    // Made once for the whole process, also when worlds on several threads ask at the same moment.
+    private static readonly Lazy<AudioClip> Made = new(() => Make());
 
     /// <summary>The click, made on first use and kept for the run.</summary>
-    public static AudioClip Clip => _clip ??= Make();
+    public static AudioClip Clip => Made.Value;
 
     /// <summary>Makes the click afresh (the same samples every time).</summary>
     public static AudioClip Make()

@@ -23,10 +23,11 @@ public static class MusicSynth
     private static readonly int[] BellNotes = [74, 76, 78, 81, 83, 86];
     private const int BellsPerChord = 3;
 
-    private static AudioClip? _clip;
+    // Made once for the whole process, also when worlds on several threads ask at the same moment.
+    private static readonly Lazy<AudioClip> Made = new(() => Compose());
 
     /// <summary>The loop, made on first use and kept for the run.</summary>
-    public static AudioClip Clip => _clip ??= Compose();
+    public static AudioClip Clip => Made.Value;
 
     /// <summary>Seconds of the whole loop.</summary>
     public static double LoopSeconds => PadNotes.Length * ChordSeconds;

@@ -165,6 +165,6 @@ public sealed class VisitorPathTests : IDisposable
         visitor.Placement.Position = _world.FindObject("Gallery/Zones/Zone 01")!.Placement.Position with { Y = 0 };
         Frames(5);
         Click("Hud/Info01/Content/Shop");
-        Assert.Equal([Vorsel.Links.LinkTargets.T13], _world.Browser.OpenedAddresses);
+        Assert.Equal(["https://www.redbubble.com/de/i/fotodruck/Bubble-Bild-01-von-halvgrim/48213301.6Q0TX"], _world.Browser.OpenedAddresses);
     }
 }

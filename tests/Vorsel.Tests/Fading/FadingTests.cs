@@ -121,7 +121,7 @@ public class FadingTests
         var second = _world.CreateObject("Fader2").AddComponent<UIFaderManager>();
         Frames(1);
         Assert.True(second.SceneObject.IsDestroyed);
-        Assert.Same(_manager, UIFaderManager.Instance);
+        Assert.Same(_manager, UIFaderManager.RegisteredIn(_world));
         Assert.True(_manager.SceneObject.SurvivesSceneLoads);
     }
 

@@ -140,7 +140,7 @@ public class PictureViewerTests
         room.Click(Centre);
         var shop = room.Viewer.shopButton!.GetComponent<LayoutRectangle>()!.ScreenQuad.Centre;
         room.Click(shop);
-        Assert.Equal([LinkTargets.T13], room.Rig.World.Browser.OpenedAddresses);
+        Assert.Equal(["https://www.redbubble.com/de/i/fotodruck/Bubble-Bild-01-von-halvgrim/48213301.6Q0TX"], room.Rig.World.Browser.OpenedAddresses);
         Assert.True(room.Viewer.IsOpen);
     }
 

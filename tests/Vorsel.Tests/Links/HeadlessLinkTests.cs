@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Vorsel.Engine.Hosting;
-using Vorsel.Links;
 
 namespace Vorsel.Tests.Links;
 
@@ -33,7 +32,7 @@ public class HeadlessLinkTests
             Assert.True(code == 0, error.ToString());
             using var dump = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "dump.json")));
             var opened = dump.RootElement.GetProperty("platform").GetProperty("openedAddresses").EnumerateArray().Select(e => e.GetString()).ToList();
-            Assert.Equal([LinkTargets.T12], opened);
+            Assert.Equal(["https://www.redbubble.com/people/halvgrim/shop"], opened);
             Thread.Sleep(200);
             Assert.False(File.Exists(marker), "a headless run started the browser");
         }

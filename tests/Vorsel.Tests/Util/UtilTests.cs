@@ -20,22 +20,21 @@ public class UtilTests
     public void Singleton_finds_creates_and_refuses_after_destruction_per_type()
     {
         var w = NewWorld();
-        Found.ResetForNewRun(); Created.ResetForNewRun(); Other.ResetForNewRun();
         var existing = w.CreateObject("Holder").AddComponent<Found>();
         w.CreateObject("Second").AddComponent<Found>();
-        Assert.Same(existing, Found.Instance);
+        Assert.Same(existing, Found.InstanceIn(w));
         Assert.Equal(2, w.FindAll<Found>().Count);
 
-        var made = Created.Instance!;
+        var made = Created.InstanceIn(w)!;
         Assert.Equal(typeof(Created).FullName + " (Singleton)", made.SceneObject.Name);
         Assert.True(made.SceneObject.SurvivesSceneLoads);
-        Assert.Same(made, Created.Instance);
+        Assert.Same(made, Created.InstanceIn(w));
 
         w.Destroy(existing.SceneObject);
         w.RunFrame(0.02);
-        Assert.Null(Found.Instance);
+        Assert.Null(Found.InstanceIn(w));
         Assert.Contains(w.Log.Entries, e => e.Level == LogLevel.Warning && e.Message == $"[Singleton] Instance '{typeof(Found).FullName}' already destroyed. Returning null.");
-        Assert.NotNull(Other.Instance);
+        Assert.NotNull(Other.InstanceIn(w));
     }
 
     [Theory]
