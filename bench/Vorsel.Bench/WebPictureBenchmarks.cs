@@ -71,7 +71,7 @@ public class WebPictureBenchmarks
         _requests = [Send()];
         // Wait off the clock until the transfer and its decode have finished; the next frame reports it.
         var t = Stopwatch.StartNew();
-        while (!_world.Web.AllFinishedForTesting() && t.ElapsedMilliseconds < 10_000) Thread.Sleep(1);
+        while (!_world.Web.AllFinished() && t.ElapsedMilliseconds < 10_000) Thread.Sleep(1);
     }
 
     /// <summary>The main thread's part of one texture-request picture: the frame that reports it done and hands it over.</summary>

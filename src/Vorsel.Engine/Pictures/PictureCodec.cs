@@ -28,12 +28,7 @@ public static class PictureCodec
     public static Picture? TryDecode(ReadOnlyMemory<byte> memory, string name, out string? problem)
     {
         var data = memory.Span;
-        if (!PictureHeader.TryRead(data, out var header))
-        {
-            problem = data.Length == 0 ? "the answer is empty" : "the data is not a picture (JPEG, PNG, GIF or BMP)";
-            return null;
-        }
-        problem = CheckSize(header);
+        problem = Inspect(data, out var header);
         if (problem is not null) return null;
         try
         {
@@ -83,6 +78,101 @@ public static class PictureCodec
                 px[i + 3] = 255;
             }
         return p;
+    }
+
+    /// <summary>
+    /// Reads the header and checks, before any pixel memory is allocated, that the declared size is within
+    /// the limits and that the data is long enough to hold it by the format's own limits of compression.
+    /// Returns null when the picture may be decoded, else the reason it cannot be.
+    /// </summary>
+    public static string? Inspect(ReadOnlySpan<byte> data, out PictureHeader header)
+    {
+        if (!PictureHeader.TryRead(data, out header))
+            return data.Length == 0 ? "the answer is empty" : "the data is not a picture (JPEG, PNG, GIF or BMP)";
+        return CheckSize(header) ?? CheckLength(data, header);
+    }
+
+    /// <summary>About the most memory that decoding a picture of this header takes at once: its pixels, and for PNG the inflated rows.</summary>
+    public static long DecodeBytes(PictureHeader h) => (long)h.Width * h.Height * (h.Format == PictureFormat.Png ? 8 : 4);
+
+    // Deflate turns at most 258 bytes into a 2-bit code, about 1032:1.
+    private const long DeflateMaxRatio = 1032;
+    // LZW codes of 12 bits stand for at most 4096 pixels each.
+    private const long LzwMaxPixelsPerByte = 4096 * 8 / 12 + 1;
+    // A run-length coded bitmap gives at most 255 pixels for 2 bytes.
+    private const long RunLengthMaxPixelsPerByte = 128;
+
+    /// <summary>A declared size that the data cannot possibly fill, so that a short answer allocates nothing.</summary>
+    private static string? CheckLength(ReadOnlySpan<byte> data, PictureHeader h)
+    {
+        long pixels = (long)h.Width * h.Height;
+        long least = h.Format switch
+        {
+            PictureFormat.Png => PngRawBytes(data, h) is long raw && raw > 0 ? (raw + DeflateMaxRatio - 1) / DeflateMaxRatio : 0,
+            // A Huffman-coded JPEG spends at least one bit on each 8 x 8 block of its brightness.
+            PictureFormat.Jpeg => IsHuffmanJpeg(data) ? ((h.Width + 7L) / 8 * ((h.Height + 7L) / 8) + 7) / 8 : 0,
+            PictureFormat.Gif => pixels / LzwMaxPixelsPerByte,
+            PictureFormat.Bmp => BmpLeastBytes(data, h),
+            _ => 0,
+        };
+        long have = h.Format == PictureFormat.Png ? PngDataBytes(data) : data.Length;
+        if (have >= least) return null;
+        string format = h.Format.ToString().ToUpperInvariant();
+        return $"the {format} declares {h.Width} x {h.Height} pixels but its data ({have} bytes) is too short to hold them";
+    }
+
+    /// <summary>The inflated size of a PNG's rows (a filter byte per row), or null when the header is broken.</summary>
+    private static long? PngRawBytes(ReadOnlySpan<byte> data, PictureHeader h)
+    {
+        if (data.Length < 29) return null;
+        int channels = data[25] switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, 6 => 4, _ => 0 };
+        if (channels == 0) return null;
+        return (((long)h.Width * channels * data[24] + 7) / 8 + 1) * h.Height;
+    }
+
+    /// <summary>The bytes of a PNG's compressed pixel data (its IDAT chunks), as far as the file holds them.</summary>
+    private static long PngDataBytes(ReadOnlySpan<byte> data)
+    {
+        long total = 0;
+        int pos = 8;
+        while (pos + 8 <= data.Length)
+        {
+            long length = BinaryPrimitives.ReadUInt32BigEndian(data[pos..]);
+            var type = data.Slice(pos + 4, 4);
+            long start = pos + 8L;
+            if (type.SequenceEqual("IDAT"u8)) total += Math.Min(length, data.Length - start);
+            if (type.SequenceEqual("IEND"u8)) break;
+            long next = start + length + 4;
+            if (next > data.Length) break;
+            pos = (int)next;
+        }
+        return total;
+    }
+
+    private static bool IsHuffmanJpeg(ReadOnlySpan<byte> data)
+    {
+        for (int i = 2; i + 4 <= data.Length;)
+        {
+            if (data[i] != 0xFF) return false;
+            byte marker = data[i + 1];
+            if (marker == 0xFF) { i++; continue; }
+            if (marker is 0x01 or (>= 0xD0 and <= 0xD7)) { i += 2; continue; }
+            if (marker is >= 0xC0 and <= 0xC3 or >= 0xC5 and <= 0xC7) return true;
+            if (marker is >= 0xC9 and <= 0xCB or >= 0xCD and <= 0xCF) return false; // arithmetic coding
+            if (marker is 0xD9 or 0xDA) return false;
+            i += 2 + BinaryPrimitives.ReadUInt16BigEndian(data[(i + 2)..]);
+        }
+        return false;
+    }
+
+    private static long BmpLeastBytes(ReadOnlySpan<byte> data, PictureHeader h)
+    {
+        if (data.Length < 34) return 0;
+        int bits = BinaryPrimitives.ReadUInt16LittleEndian(data[28..]);
+        uint compression = BinaryPrimitives.ReadUInt32LittleEndian(data[30..]);
+        if (compression is 0 or 3 && bits is > 0 and <= 32)
+            return ((long)h.Width * bits + 31) / 32 * 4 * h.Height;
+        return (long)h.Width * h.Height / RunLengthMaxPixelsPerByte;
     }
 
     private static string? CheckSize(PictureHeader h)

@@ -27,7 +27,7 @@ public sealed class TextureRequest : IWaitable
     /// <summary>Sends the GET (once; later calls do nothing) and returns this request for a task to wait on.</summary>
     public TextureRequest Send()
     {
-        _transfer ??= _world.Web.Start(Address, decodeOnArrival: true, onDone: HandOver);
+        _transfer ??= _world.Web.Start(Address, WebTransfer.Kind.TextureRequest, onDone: HandOver);
         return this;
     }
 
@@ -45,7 +45,7 @@ public sealed class TextureRequest : IWaitable
 
     /// <summary>What went wrong, or null when the request succeeded (or is not done).</summary>
     public string? Error => !IsDone ? null
-        : _transfer!.ConnectionError ?? (_transfer.IsHttpError ? $"HTTP/1.1 {_transfer.StatusCode} {_transfer.ReasonPhrase}".TrimEnd() + $" from '{Address}'" : null);
+        : _transfer!.ConnectionError ?? (_transfer.IsHttpError ? $"HTTP/1.1 {_transfer.Status} from '{_transfer.Shown}'" : null);
 
     private void HandOver(WebTransfer t)
     {

@@ -1,21 +1,28 @@
+using System.Collections.Concurrent;
 using System.Net;
+using Vorsel.Engine.Pictures;
 using Vorsel.Engine.Core;
 
 namespace Vorsel.Engine.Web;
 
 /// <summary>
 /// The web request facility: HTTP GETs on one shared client, with at most <see cref="MaxRedirects"/>
-/// redirects followed, run off the main thread. A transfer that has finished is reported done in the
-/// event-dispatch step of a later frame than the one that started it, on the main thread, so a waiting
-/// task resumes no earlier than the next frame. Bodies are cut off at <see cref="MaxBodyBytes"/> and at most
-/// <see cref="MaxConcurrentTransfers"/> transfers read at once, so memory stays bounded whatever servers send.
-/// Pictures answered with 200 are kept in a disk cache in the per-user data folder (see <see cref="PictureCache"/>).
+/// redirects followed (each target checked before it is fetched), run off the main thread. A transfer that
+/// has finished is reported done in the event-dispatch step of a later frame than the one that started it,
+/// on the main thread, so a waiting task resumes no earlier than the next frame. Every transfer ends: one
+/// that receives nothing for <see cref="StallTimeout"/> is given up. Bodies are cut off at
+/// <see cref="MaxBodyBytes"/>; at most <see cref="MaxConcurrentTransfers"/> transfers read at once, at most
+/// <see cref="MaxTransfersPerHost"/> of them from one host, and the pictures being decoded share
+/// <see cref="Budget"/>, so memory stays bounded whatever servers send and a stalled server starves no other.
+/// Pictures that decoded whole are kept in a disk cache in the per-user data folder (see <see cref="PictureCache"/>).
 /// </summary>
 public sealed class WebRequests : IStateSection
 {
     public const int MaxRedirects = 5;
     public const int MaxBodyBytes = 64 * 1024 * 1024;
     public const int MaxConcurrentTransfers = 8;
+    public const int MaxTransfersPerHost = 4;
+    public static readonly TimeSpan DefaultStallTimeout = TimeSpan.FromSeconds(30);
     public const string CacheFolderName = "picture-cache";
 
     private static readonly HttpClient SharedClient = MakeClient();
@@ -34,6 +41,17 @@ public sealed class WebRequests : IStateSection
 
     internal static HttpClient Client => SharedClient;
     internal SemaphoreSlim Slots { get; } = new(MaxConcurrentTransfers);
+    private readonly ConcurrentDictionary<string, SemaphoreSlim> _hostSlots = new(StringComparer.OrdinalIgnoreCase);
+    private readonly object _finishedGate = new();
+
+    /// <summary>The slots of one host (scheme, name and port): a share of <see cref="Slots"/>.</summary>
+    internal SemaphoreSlim HostSlots(Uri uri) => _hostSlots.GetOrAdd(uri.Scheme + "://" + uri.Authority, _ => new SemaphoreSlim(MaxTransfersPerHost));
+
+    /// <summary>How long a transfer may receive nothing (no connection, no headers, no body byte) before it is given up.</summary>
+    public TimeSpan StallTimeout { get; set; } = DefaultStallTimeout;
+
+    /// <summary>The memory shared by the pictures being decoded at one time.</summary>
+    public DecodeBudget Budget { get; set; } = new();
     internal CancellationToken Stopping => _stop.Token;
 
     /// <summary>
@@ -65,7 +83,32 @@ public sealed class WebRequests : IStateSection
     public int InFlight => _inFlight.Count;
 
     /// <summary>Whether every transfer in flight has finished on its worker (it is reported done in the next frame).</summary>
-    internal bool AllFinishedForTesting() => _inFlight.TrueForAll(t => t.Finished);
+    public bool AllFinished() => _inFlight.TrueForAll(t => t.Finished);
+
+    /// <summary>
+    /// Waits (main thread) until every transfer in flight has finished on its worker, at most
+    /// <paramref name="limit"/>; true when they all did.
+    /// </summary>
+    public bool WaitForAll(TimeSpan limit)
+    {
+        var end = DateTime.UtcNow + limit;
+        lock (_finishedGate)
+        {
+            while (!AllFinished())
+            {
+                var left = end - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero) return false;
+                Monitor.Wait(_finishedGate, left);
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Called by a transfer's worker when it has finished.</summary>
+    internal void Finished()
+    {
+        lock (_finishedGate) Monitor.PulseAll(_finishedGate);
+    }
 
     /// <summary>Transfers reported done since start-up.</summary>
     public int Completed { get; private set; }
@@ -79,10 +122,10 @@ public sealed class WebRequests : IStateSection
         ["cacheFolder"] = CacheEnabled ? Cache?.Folder : null,
     };
 
-    /// <summary>Starts a GET of <paramref name="address"/> (main thread). <paramref name="decodeOnArrival"/> decodes the body off the main thread.</summary>
-    internal WebTransfer Start(string? address, bool decodeOnArrival, Action<WebTransfer>? onDone)
+    /// <summary>Starts a GET of <paramref name="address"/> (main thread); its body is decoded off the main thread as <paramref name="kind"/> says.</summary>
+    internal WebTransfer Start(string? address, WebTransfer.Kind kind, Action<WebTransfer>? onDone)
     {
-        var transfer = new WebTransfer(this, address ?? "", _world.Time.FrameCount, decodeOnArrival, Cache, onDone);
+        var transfer = new WebTransfer(this, address ?? "", _world.Time.FrameCount, kind, Cache, onDone);
         _inFlight.Add(transfer);
         transfer.Begin();
         return transfer;
@@ -109,8 +152,8 @@ public sealed class WebRequests : IStateSection
     {
         var handler = new SocketsHttpHandler
         {
-            AllowAutoRedirect = true,
-            MaxAutomaticRedirections = MaxRedirects,
+            // Redirects are followed by the transfer itself, which checks every target before it is fetched.
+            AllowAutoRedirect = false,
             AutomaticDecompression = DecompressionMethods.All,
             ConnectTimeout = TimeSpan.FromSeconds(30),
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),

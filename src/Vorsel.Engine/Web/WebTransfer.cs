@@ -8,35 +8,58 @@ using Vorsel.Engine.Rendering;
 namespace Vorsel.Engine.Web;
 
 /// <summary>
-/// One GET on the worker side. Everything it learns is written before <see cref="Finished"/> is set and
-/// read on the main thread only after that, in the frame step that reports it done.
+/// One GET on the worker side: waits for a slot of its host and one of the facility, fetches (following
+/// redirects itself), gives the slots back, then decodes the body within the decode budget. Everything
+/// it learns is written before <see cref="Finished"/> is set and read on the main thread only after that,
+/// in the frame step that reports it done.
 /// </summary>
 internal sealed class WebTransfer
 {
+    /// <summary>What the transfer is for, which decides what is decoded and what is logged.</summary>
+    internal enum Kind
+    {
+        /// <summary>The simple download: the body is decoded whatever the status, and kept for later reads; failures are logged here.</summary>
+        Download,
+        /// <summary>The texture request: the body is decoded unless the status is an error, then dropped; its caller reports failures.</summary>
+        TextureRequest,
+    }
+
     private readonly WebRequests _facility;
-    private readonly bool _decodeOnArrival;
+    private readonly Kind _kind;
     private readonly PictureCache? _cache;
     private readonly Action<WebTransfer>? _onDone;
     private volatile bool _finished;
+    private string? _warning;
+    // Set for an answer that may be kept on disk once its picture has decoded whole.
+    private (string? ETag, DateTimeOffset? LastModified)? _storeValidators;
 
-    internal WebTransfer(WebRequests facility, string address, int startFrame, bool decodeOnArrival, PictureCache? cache, Action<WebTransfer>? onDone)
+    private static string CutOffProblem => $"the answer is larger than {WebRequests.MaxBodyBytes / (1024 * 1024)} MiB and was cut off";
+
+    internal WebTransfer(WebRequests facility, string address, int startFrame, Kind kind, PictureCache? cache, Action<WebTransfer>? onDone)
     {
         _facility = facility;
         Address = address;
+        Shown = WebAddress.Shorten(address);
         StartFrame = startFrame;
-        _decodeOnArrival = decodeOnArrival;
+        _kind = kind;
         _cache = cache;
         _onDone = onDone;
     }
 
     public string Address { get; }
+    /// <summary>The address as messages show it (shortened when long).</summary>
+    public string Shown { get; }
     public int StartFrame { get; }
     public bool Finished => _finished;
     /// <summary>Set on the main thread by the frame step.</summary>
     public bool IsDone { get; private set; }
 
-    /// <summary>Why no answer came (bad address, no connection, too many redirects), or null when one did.</summary>
+    /// <summary>Why no answer came (bad address, no connection, time-out, too many redirects, not allowed), or null when one did.</summary>
     public string? ConnectionError { get; private set; }
+    /// <summary>With a connection error: its cause in a few words ("the server refused the connection").</summary>
+    public string? Cause { get; private set; }
+    /// <summary>With a connection error: the network (or its name service) could not be reached at all.</summary>
+    public bool Offline { get; private set; }
     public int StatusCode { get; private set; }
     public string? ReasonPhrase { get; private set; }
     public byte[]? Body { get; private set; }
@@ -44,18 +67,26 @@ internal sealed class WebTransfer
     /// <summary>The body was longer than the size limit and was cut off.</summary>
     public bool CutOff { get; private set; }
     public bool FromCache { get; private set; }
+    /// <summary>The picture decoded on the worker (the placeholder for a body that is none); null when nothing was decoded.</summary>
     public Picture? DecodedPicture { get; private set; }
-    private string? _warning;
+    /// <summary>Why the body gave no picture (the placeholder was made instead), or null.</summary>
+    public string? DecodeProblem { get; private set; }
 
     public bool IsHttpError => ConnectionError is null && StatusCode >= 400 && StatusCode <= 599;
     public ReadOnlyMemory<byte> BodyMemory => Body is null ? ReadOnlyMemory<byte>.Empty : Body.AsMemory(0, BodyLength);
+    /// <summary>The status line's words, as "404 Not Found".</summary>
+    public string Status => $"{StatusCode} {ReasonPhrase}".TrimEnd();
 
     internal void Begin()
     {
         string? problem = CheckAddress(Address, out var uri);
-        if (problem is null && _facility.LoopbackOnly && !uri!.IsLoopback)
-            problem = $"Only this machine's own addresses are fetched in this run; '{Address}' was not.";
-        if (problem is not null) { ConnectionError = problem; _finished = true; return; }
+        if (problem is null && _facility.LoopbackOnly && !uri!.IsLoopback) problem = NotAllowed(Address);
+        if (problem is not null)
+        {
+            Fail(problem, problem.StartsWith("Only", StringComparison.Ordinal) ? "this run fetches only this machine's own addresses" : "the address is not one that is fetched");
+            _finished = true;
+            return;
+        }
         _ = Task.Run(() => RunAsync(uri!));
     }
 
@@ -63,145 +94,303 @@ internal sealed class WebTransfer
     {
         IsDone = true;
         if (_warning is not null) log.Warning(_warning);
+        if (_kind == Kind.Download && ConnectionError is not null) log.Warning(ConnectionError);
         _onDone?.Invoke(this);
     }
 
-    /// <summary>Decodes the body as a picture; a body that is none, or was cut off, gives the placeholder with one warning.</summary>
-    public Picture DecodeBody(out string? warning)
+    /// <summary>
+    /// The line to log when the simple download's picture is read: why the body gave the placeholder, or
+    /// the error status it came with; null when the picture is a good one from a good answer.
+    /// </summary>
+    public string? ReadWarning()
+    {
+        string? status = IsHttpError ? $"the server answered {Status}" : null;
+        if (DecodeProblem is not null)
+            return $"The picture from '{Shown}' cannot be shown: {(status is null ? "" : status + " and ")}{DecodeProblem}; showing a placeholder.";
+        return status is null ? null : $"'{Shown}' answered {Status}; showing the picture it sent.";
+    }
+
+    /// <summary>Decodes the body anew (for a later read of the same download); the placeholder for one that is none.</summary>
+    public Picture DecodeAgain() => Decode(BodyMemory, out _);
+
+    private Picture Decode(ReadOnlyMemory<byte> body, out string? problem)
     {
         if (CutOff)
         {
-            warning = $"The answer from '{Address}' is larger than {WebRequests.MaxBodyBytes / (1024 * 1024)} MiB and was cut off; showing a placeholder.";
+            problem = CutOffProblem;
             return PictureCodec.Placeholder(Address);
         }
-        return PictureCodec.DecodeOrPlaceholder(BodyMemory, Address, out warning);
+        var picture = PictureCodec.TryDecode(body, Address, out problem);
+        return picture ?? PictureCodec.Placeholder(Address);
     }
 
     internal static string? CheckAddress(string address, out Uri? uri)
     {
         uri = null;
+        string shown = WebAddress.Shorten(address);
         if (string.IsNullOrWhiteSpace(address)) return "The address is empty; nothing was fetched.";
-        if (!Uri.TryCreate(address, UriKind.Absolute, out var parsed)) return $"'{address}' is not a web address; nothing was fetched.";
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var parsed)) return $"'{shown}' is not a web address; nothing was fetched.";
         if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps)
-            return $"'{address}' is a {parsed.Scheme} address; only http and https addresses are fetched.";
-        if (string.IsNullOrEmpty(parsed.Host)) return $"'{address}' names no host; nothing was fetched.";
+            return $"'{shown}' is a {parsed.Scheme} address; only http and https addresses are fetched.";
+        if (string.IsNullOrEmpty(parsed.Host)) return $"'{shown}' names no host; nothing was fetched.";
         uri = parsed;
         return null;
+    }
+
+    private static string NotAllowed(string address) =>
+        $"Only this machine's own addresses are fetched in this run; '{WebAddress.Shorten(address)}' was not.";
+
+    private void Fail(string error, string cause, bool offline = false)
+    {
+        ConnectionError = error;
+        Cause = cause;
+        Offline = offline;
     }
 
     private async Task RunAsync(Uri uri)
     {
         var stop = _facility.Stopping;
-        bool slot = false;
+        var hostSlots = _facility.HostSlots(uri);
+        bool host = false, slot = false;
         try
         {
+            // The host's share first, so a transfer waiting on a busy host holds none of the common slots.
+            await hostSlots.WaitAsync(stop).ConfigureAwait(false);
+            host = true;
             await _facility.Slots.WaitAsync(stop).ConfigureAwait(false);
             slot = true;
-            await FetchAsync(uri, stop).ConfigureAwait(false);
-            if (_decodeOnArrival && ConnectionError is null && !IsHttpError)
-            {
-                DecodedPicture = DecodeBody(out _warning);
-                Body = null; // the picture is all that is needed from here on
-            }
+            var cached = _cache?.Find(Address);
+            await FetchAsync(uri, cached, stop).ConfigureAwait(false);
+            _facility.Slots.Release(); slot = false;
+            hostSlots.Release(); host = false;
+            await DecodeAsync(cached, stop).ConfigureAwait(false);
         }
         catch (OperationCanceledException)
         {
-            ConnectionError = $"The download of '{Address}' was stopped.";
+            Fail($"The download of '{Shown}' was stopped.", "the download was stopped");
         }
         catch (Exception e)
         {
-            ConnectionError = $"The download of '{Address}' failed: {e.Message}";
+            Fail($"The download of '{Shown}' failed: {e.Message}", e.Message);
         }
         finally
         {
             if (slot) _facility.Slots.Release();
+            if (host) hostSlots.Release();
             _finished = true;
+            _facility.Finished();
         }
     }
 
-    private async Task FetchAsync(Uri uri, CancellationToken stop)
+    /// <summary>Decodes the body within the budget; stores a picture that decoded whole, or falls back to the good copy on disk.</summary>
+    private async Task DecodeAsync(PictureCache.Entry? cached, CancellationToken stop)
     {
-        var cached = _cache?.Find(Address);
-        using var request = new HttpRequestMessage(HttpMethod.Get, uri);
-        if (cached is not null)
+        if (ConnectionError is not null) return;
+        if (_kind == Kind.TextureRequest && IsHttpError) { Body = null; return; }
+        DecodedPicture = await DecodeWithinBudgetAsync(BodyMemory, stop).ConfigureAwait(false);
+        if (DecodedPicture is null)
         {
-            if (cached.ETag is string etag && EntityTagHeaderValue.TryParse(etag, out var tag)) request.Headers.IfNoneMatch.Add(tag);
-            if (cached.LastModified is DateTimeOffset lm) request.Headers.IfModifiedSince = lm;
+            // Broken, cut off or refused. A revalidation that brought something broken leaves the good copy and shows it.
+            if (!FromCache && !IsHttpError && cached is not null && _cache!.ReadBody(cached) is { } good)
+            {
+                var picture = await DecodeWithinBudgetAsync(good, stop).ConfigureAwait(false);
+                if (picture is not null)
+                {
+                    UseCachedBody(good);
+                    DecodedPicture = picture;
+                    DecodeProblem = null;
+                }
+            }
+            if (DecodedPicture is null) DecodedPicture = PictureCodec.Placeholder(Address);
         }
-        HttpResponseMessage response;
+        else if (_storeValidators is { } v && !FromCache && _cache is not null)
+            _cache.Store(Address, BodyMemory.Span, v.ETag, v.LastModified);
+        if (DecodeProblem is not null && _kind == Kind.TextureRequest)
+            _warning = $"The picture from '{Shown}' cannot be shown: {DecodeProblem}; showing a placeholder.";
+        if (_kind == Kind.TextureRequest) Body = null; // the picture is all that is needed from here on
+    }
+
+    /// <summary>The picture, or null with <see cref="DecodeProblem"/> set. Pixel memory is taken from the budget first.</summary>
+    private async Task<Picture?> DecodeWithinBudgetAsync(ReadOnlyMemory<byte> body, CancellationToken stop)
+    {
+        if (CutOff) { DecodeProblem = CutOffProblem; return null; }
+        DecodeProblem = PictureCodec.Inspect(body.Span, out var header);
+        if (DecodeProblem is not null) return null;
+        long bytes = PictureCodec.DecodeBytes(header);
+        await _facility.Budget.TakeAsync(bytes, stop).ConfigureAwait(false);
         try
         {
-            response = await WebRequests.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, stop).ConfigureAwait(false);
+            var picture = PictureCodec.TryDecode(body, Address, out var problem);
+            DecodeProblem = problem;
+            return picture;
         }
-        catch (Exception e) when (e is HttpRequestException || (e is OperationCanceledException && !stop.IsCancellationRequested))
+        finally { _facility.Budget.Release(bytes); }
+    }
+
+    private async Task FetchAsync(Uri uri, PictureCache.Entry? cached, CancellationToken stop)
+    {
+        using var stall = CancellationTokenSource.CreateLinkedTokenSource(stop);
+        var timeout = _facility.StallTimeout;
+        bool conditional = cached is not null, retriedPlain = false;
+        int redirects = 0;
+        try
         {
-            // No answer (no route, refused, the connect time-out): a picture seen before is shown from disk.
-            if (cached is not null && ServeFromCache(cached)) return;
-            ConnectionError = $"Cannot connect to '{Address}': {Describe(e)}";
+            while (true)
+            {
+                stall.CancelAfter(timeout);
+                using var request = new HttpRequestMessage(HttpMethod.Get, uri);
+                if (conditional)
+                {
+                    if (cached!.ETag is string etag && EntityTagHeaderValue.TryParse(etag, out var tag)) request.Headers.IfNoneMatch.Add(tag);
+                    if (cached.LastModified is DateTimeOffset lm) request.Headers.IfModifiedSince = lm;
+                }
+                HttpResponseMessage response;
+                try
+                {
+                    response = await WebRequests.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, stall.Token).ConfigureAwait(false);
+                }
+                catch (Exception e) when (e is HttpRequestException || (e is OperationCanceledException && !stop.IsCancellationRequested))
+                {
+                    // No answer (no route, refused, no name, time-out): a picture seen before is shown from disk.
+                    if (cached is not null && ServeFromCache(cached)) return;
+                    FailToConnect(e, timeout);
+                    return;
+                }
+                using (response)
+                {
+                    int status = (int)response.StatusCode;
+                    if (response.StatusCode == HttpStatusCode.NotModified)
+                    {
+                        if (conditional && ServeFromCache(cached!)) return;
+                        // Nothing kept to show: ask once more without validators.
+                        if (!retriedPlain) { retriedPlain = true; conditional = false; continue; }
+                        Fail($"'{Shown}' answered 304 Not Modified to a plain request; there is nothing to show.", "the server answered 304 Not Modified to a plain request");
+                        return;
+                    }
+                    if (status is >= 300 and < 400)
+                    {
+                        var target = response.Headers.Location is { } location ? (location.IsAbsoluteUri ? location : new Uri(uri, location)) : null;
+                        if (target is null || (target.Scheme != Uri.UriSchemeHttp && target.Scheme != Uri.UriSchemeHttps))
+                        {
+                            Fail($"'{Shown}' redirects to an address that is not followed (status {status}).", "it redirects to an address that is not followed");
+                            return;
+                        }
+                        if (++redirects > WebRequests.MaxRedirects)
+                        {
+                            Fail($"'{Shown}' redirects more than {WebRequests.MaxRedirects} times; the download was given up.", "too many redirects");
+                            return;
+                        }
+                        if (_facility.LoopbackOnly && !target.IsLoopback)
+                        {
+                            Fail(NotAllowed(target.OriginalString) + $" (a redirect from '{Shown}')", "this run fetches only this machine's own addresses");
+                            return;
+                        }
+                        uri = target;
+                        continue;
+                    }
+                    StatusCode = status;
+                    ReasonPhrase = response.ReasonPhrase;
+                    try
+                    {
+                        await ReadBodyAsync(response.Content, stall, timeout).ConfigureAwait(false);
+                    }
+                    catch (Exception e) when (e is HttpRequestException or IOException || (e is OperationCanceledException && !stop.IsCancellationRequested))
+                    {
+                        // The body broke off: a good copy on disk is shown instead.
+                        if (cached is not null && ServeFromCache(cached)) return;
+                        FailToConnect(e, timeout);
+                        return;
+                    }
+                    if (status == 200 && !CutOff && response.Headers.CacheControl?.NoStore != true)
+                        _storeValidators = (response.Headers.ETag?.ToString(), response.Content.Headers.LastModified);
+                    return;
+                }
+            }
+        }
+        finally { stall.Dispose(); }
+    }
+
+    private void FailToConnect(Exception e, TimeSpan timeout)
+    {
+        if (e is OperationCanceledException)
+        {
+            Fail($"No answer from '{Shown}' for {Seconds(timeout)}; the download was given up.", $"no answer from the server for {Seconds(timeout)}");
             return;
         }
-        using (response)
+        var socket = FindSocketError(e);
+        var (cause, offline) = socket switch
         {
-            int status = (int)response.StatusCode;
-            if (response.StatusCode == HttpStatusCode.NotModified && cached is not null && ServeFromCache(cached)) return;
-            if (status is >= 300 and < 400)
-            {
-                ConnectionError = $"'{Address}' redirects more than {WebRequests.MaxRedirects} times, or to an address that is not followed (status {status}).";
-                return;
-            }
-            StatusCode = status;
-            ReasonPhrase = response.ReasonPhrase;
-            await ReadBodyAsync(response.Content, stop).ConfigureAwait(false);
-            if (status == 200 && !CutOff && _cache is not null && response.Headers.CacheControl?.NoStore != true
-                && PictureHeader.TryRead(BodyMemory.Span, out _))
-                _cache.Store(Address, BodyMemory.Span, response.Headers.ETag?.ToString(), response.Content.Headers.LastModified);
-        }
+            SocketError.ConnectionRefused => ("the server refused the connection", false),
+            SocketError.HostNotFound or SocketError.NoData => ("no such host", true),
+            SocketError.TryAgain or SocketError.NetworkUnreachable or SocketError.NetworkDown or SocketError.HostUnreachable => ("no network", true),
+            SocketError.TimedOut => ("no connection within the time limit", false),
+            SocketError.ConnectionReset or SocketError.ConnectionAborted => ("the connection broke off", false),
+            _ => (e.InnerException?.Message ?? e.Message, false),
+        };
+        Fail($"Cannot connect to '{Shown}': {cause}.", cause, offline);
+    }
+
+    private static string Seconds(TimeSpan t) => t.TotalSeconds >= 1 ? $"{t.TotalSeconds:0.#} s" : $"{t.TotalMilliseconds:0} ms";
+
+    private static SocketError? FindSocketError(Exception e)
+    {
+        for (Exception? inner = e; inner is not null; inner = inner.InnerException)
+            if (inner is SocketException s) return s.SocketErrorCode;
+        if (e is HttpRequestException { HttpRequestError: HttpRequestError.NameResolutionError }) return SocketError.HostNotFound;
+        return null;
     }
 
     private bool ServeFromCache(PictureCache.Entry cached)
     {
         var body = _cache!.ReadBody(cached);
         if (body is null) return false;
+        UseCachedBody(body);
+        return true;
+    }
+
+    private void UseCachedBody(byte[] body)
+    {
         Body = body;
         BodyLength = body.Length;
         StatusCode = 200;
         ReasonPhrase = "OK";
+        CutOff = false;
         FromCache = true;
-        return true;
+        ConnectionError = null;
+        Cause = null;
+        Offline = false;
     }
 
-    private async Task ReadBodyAsync(HttpContent content, CancellationToken stop)
+    private async Task ReadBodyAsync(HttpContent content, CancellationTokenSource stall, TimeSpan timeout)
     {
+        // A declared length is a hint only: a server may declare much and send nothing.
+        const int FirstBuffer = 1024 * 1024;
         long? declared = content.Headers.ContentLength;
-        int capacity = declared is long d && d >= 0 ? (int)Math.Min(d, WebRequests.MaxBodyBytes) : 64 * 1024;
+        int capacity = declared is long d && d >= 0 ? (int)Math.Min(d, FirstBuffer) : 64 * 1024;
         var buffer = new byte[Math.Max(capacity, 1)];
         int length = 0;
-        await using var stream = await content.ReadAsStreamAsync(stop).ConfigureAwait(false);
+        await using var stream = await content.ReadAsStreamAsync(stall.Token).ConfigureAwait(false);
         while (true)
         {
             if (length == buffer.Length)
             {
                 // Full: one more byte tells whether the body goes on.
                 var probe = new byte[1];
-                if (await stream.ReadAsync(probe, stop).ConfigureAwait(false) == 0) break;
+                if (await stream.ReadAsync(probe, stall.Token).ConfigureAwait(false) == 0) break;
+                stall.CancelAfter(timeout);
                 if (length >= WebRequests.MaxBodyBytes) { CutOff = true; break; }
-                Array.Resize(ref buffer, (int)Math.Min((long)buffer.Length * 2, WebRequests.MaxBodyBytes));
+                long wanted = (long)buffer.Length * 2;
+                if (declared is long dl && dl > length && dl < wanted) wanted = dl;
+                Array.Resize(ref buffer, (int)Math.Min(wanted, WebRequests.MaxBodyBytes));
                 buffer[length++] = probe[0];
                 continue;
             }
-            int n = await stream.ReadAsync(buffer.AsMemory(length), stop).ConfigureAwait(false);
+            int n = await stream.ReadAsync(buffer.AsMemory(length), stall.Token).ConfigureAwait(false);
             if (n == 0) break;
+            stall.CancelAfter(timeout); // a download that keeps receiving is never cut off
             length += n;
         }
         Body = buffer;
         BodyLength = length;
-    }
-
-    private static string Describe(Exception e)
-    {
-        if (e is OperationCanceledException) return "no connection within the time limit";
-        for (Exception? inner = e; inner is not null; inner = inner.InnerException)
-            if (inner is SocketException s) return $"{s.SocketErrorCode} ({s.Message})";
-        return e.Message;
     }
 }
