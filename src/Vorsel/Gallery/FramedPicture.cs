@@ -23,6 +23,10 @@ public sealed class FramedPicture : Behaviour
     /// <summary>The material the picture shows through now, or null.</summary>
     public Material? PictureMaterial => (pictureRenderer ?? GetComponentInChildren<Renderer>())?.MaterialInUse;
 
+    /// <summary>The loader that downloads the picture (on the picture's renderer's object or on the frame's), or null.</summary>
+    public WebPictureLoader? Loader =>
+        (pictureRenderer is { IsDestroyed: false } r ? r.GetComponent<WebPictureLoader>() : null) ?? GetComponentInChildren<WebPictureLoader>();
+
     /// <summary>Opens the print's shop page: through the link behaviour, else the address.</summary>
     public void OpenShop()
     {

@@ -62,18 +62,45 @@ public class PictureLoaderTests : IDisposable
     }
 
     [Theory]
-    [InlineData("refused", false)]
-    [InlineData("", false)]
-    [InlineData("/gone.html", true)]
-    public void Without_an_answer_the_frame_turns_plain_white_and_an_error_page_gives_the_placeholder(string path, bool placeholder)
+    [InlineData("refused", "the server refused the connection")]
+    [InlineData("", "the address is not one that is fetched")]
+    [InlineData("/gone.html", "404 Not Found")]
+    public void A_picture_that_cannot_be_loaded_shows_the_unavailable_card_and_says_why(string path, string problem)
     {
         if (path == "refused") { using var closed = new LoopbackServer(); path = closed.Url("/pic.jpg"); }
-        var (renderer, _) = Frame<ImageLoad>(path);
+        var (renderer, loader) = Frame<ImageLoad>(path);
         _t.RunUntil(() => Info.Length == 2);
         Assert.Equal(["Loading ....", "Loaded"], Info);
         Assert.Equal(Colour.White, renderer.Material.MainColour);
-        if (placeholder) Assert.True(TestPictures.IsPlaceholder(renderer.Material.MainTexture));
-        else Assert.Null(renderer.Material.MainTexture);
+        Assert.Equal("picture unavailable", renderer.Material.MainTexture?.Name);
+        Assert.Equal(WebPictureLoader.State.Failed, loader.PictureState);
+        Assert.Equal(problem, loader.Problem);
+        Assert.False(loader.FailedOffline);
+        // The cause is logged once, by the download, with the address.
+        var warning = Assert.Single(_t.Lines(LogLevel.Warning));
+        if (path.Length > 0) Assert.Contains(path, warning);
+    }
+
+    [Fact]
+    public void Retry_downloads_a_failed_picture_again_with_the_loading_tint_and_sign_meanwhile()
+    {
+        var (renderer, loader) = Frame<ImageLoader>("/later.jpg");
+        _t.RunUntil(() => loader.PictureState == WebPictureLoader.State.Failed);
+        var sign = renderer.SceneObject.Find("Loading sign");
+        Assert.NotNull(sign);
+        Assert.False(sign.ActiveSelf);
+
+        _server.Serve("/later.jpg", new Answer(200, TestPictures.Jpeg(), "image/jpeg", DelayMs: 200));
+        loader.Retry();
+        _t.RunFrames(1);
+        Assert.Equal(WebPictureLoader.State.Loading, loader.PictureState);
+        Assert.Equal(Colour.Red, renderer.Material.MainColour);
+        Assert.Same(_sceneTexture, renderer.Material.MainTexture);
+        Assert.True(sign.ActiveSelf);
+        _t.RunUntil(() => loader.PictureState == WebPictureLoader.State.Shown);
+        TestPictures.AssertQuadrants(renderer.Material.MainTexture);
+        Assert.False(sign.ActiveSelf);
+        Assert.Equal(["/later.jpg", "/later.jpg"], _server.Requests);
     }
 
     [Fact]

@@ -160,4 +160,50 @@ public class PictureViewerTests
         Assert.Equal(new Colour(0.9f, 0.1f, 0.1f, 1f), image.Colour);
         Assert.False(room.Viewer.shopButton!.SceneObject.ActiveSelf);
     }
+
+    private static (Room Room, WebPictureLoader Loader) RoomWithLoader(string url)
+    {
+        WebPictureLoader loader = null!;
+        var room = new Room(p =>
+        {
+            loader = p.SceneObject.AddComponent<ImageLoad>();
+            loader.thisRenderer = p.GetComponent<ShapeRenderer>();
+            loader.url = url;
+        });
+        return (room, loader);
+    }
+
+    [Fact]
+    public void A_picture_still_loading_is_shown_in_words()
+    {
+        using var server = new Web.LoopbackServer();
+        server.Serve("/slow.jpg", new Web.Answer(200, Web.TestPictures.Jpeg(), "image/jpeg", DelayMs: 10_000));
+        var (room, _) = RoomWithLoader(server.Url("/slow.jpg"));
+        room.Click(Centre);
+        var v = room.Viewer;
+        Assert.Equal("Loading the picture ...", v.statusLabel!.Text);
+        Assert.True(v.statusLabel.SceneObject.ActiveInHierarchy);
+        Assert.False(v.retryButton!.SceneObject.ActiveInHierarchy);
+        Assert.Null(v.pictureImage!.Sprite);
+    }
+
+    [Fact]
+    public void A_failed_picture_says_why_and_its_retry_button_downloads_it_again()
+    {
+        var (room, loader) = RoomWithLoader("");
+        for (int i = 0; i < 3; i++) room.Rig.Frame(_ => { });
+        Assert.Equal(WebPictureLoader.State.Failed, loader.PictureState);
+        room.Click(Centre);
+        var v = room.Viewer;
+        Assert.Equal("This picture could not be loaded: the address is not one that is fetched", v.statusLabel!.Text);
+        Assert.True(v.retryButton!.SceneObject.ActiveInHierarchy);
+        Assert.Null(v.pictureImage!.Sprite);
+
+        room.Click(v.retryButton.GetComponent<LayoutRectangle>()!.ScreenQuad.Centre);
+        Assert.True(v.IsOpen);
+        Assert.Equal(2, room.Rig.World.Log.Entries.Count(e => e.Message == "Loading ...."));
+        for (int i = 0; i < 3; i++) room.Rig.Frame(_ => { });
+        Assert.Equal(WebPictureLoader.State.Failed, loader.PictureState);
+        Assert.True(v.retryButton.SceneObject.ActiveInHierarchy);
+    }
 }
