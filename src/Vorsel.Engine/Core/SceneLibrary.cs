@@ -46,10 +46,10 @@ public sealed class SceneLibrary
     {
         if (_coded.TryGetValue(name, out var build)) return build(world);
         var file = FileFor(name);
-        if (file is null || !File.Exists(file)) throw new SceneException($"No scene named '{name}' in {Describe()}.");
+        if (file is null || !Storage.PlainFile.Exists(file)) throw new SceneException($"No scene named '{name}' in {Describe()}.");
         string text;
-        try { text = File.ReadAllText(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new SceneException($"{file}: cannot be read: {e.Message}"); }
+        try { text = SceneFileReader.ReadText(file); }
+        catch (SceneException e) { throw new SceneException($"{file}: {e.Message}"); }
         try { return new SceneFileReader(world, file, Path.GetDirectoryName(Path.GetFullPath(file))!).Read(text); }
         catch (Exception e) when (e is not SceneException)
         {

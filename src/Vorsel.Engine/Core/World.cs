@@ -117,9 +117,9 @@ public sealed partial class World
     /// worked out, then every component gets its creation hook. So a creation hook sees the object's real
     /// active state (and may start a task on an active object), as it does for a component added in code.
     /// </summary>
-    internal void AttachTree(SceneObject root)
+    internal void AttachTree(SceneObject root, bool newRoot = false)
     {
-        if (root.Parent is null && !_roots.Contains(root)) _roots.Add(root);
+        if (root.Parent is null && (newRoot || !_roots.Contains(root))) _roots.Add(root);
         root.SetAttached(true);
         root.RefreshActive(); // no activation hooks yet: the components are not created
         foreach (var o in root.SelfAndDescendants())
@@ -386,10 +386,13 @@ public sealed partial class World
     }
 
     /// <summary>Destroys an object and its tree now. Used by the end-of-frame destruction and by scene loads.</summary>
-    internal void DestroyNow(SceneObject obj)
+    internal void DestroyNow(SceneObject obj) => DestroyNow(obj, unlist: true);
+
+    /// <summary>Without <paramref name="unlist"/> a destroyed root stays in the list until the caller compacts it.</summary>
+    private void DestroyNow(SceneObject obj, bool unlist)
     {
         if (obj.IsDestroyed) return;
-        if (obj.Parent is { } p) p.RemoveChildRaw(obj); else _roots.Remove(obj);
+        if (obj.Parent is { } p) p.RemoveChildRaw(obj); else if (unlist) _roots.Remove(obj);
         bool wasAttached = obj.Attached;
         foreach (var o in obj.SelfAndDescendants().ToList())
         {
@@ -440,10 +443,12 @@ public sealed partial class World
     {
         using var current = AsCurrent();
         var roots = Scenes.Build(this, name); // built detached: a broken file changes nothing
+        // The old roots leave the list in one pass after their destroyed hooks, not one search each.
         foreach (var r in _roots.ToArray())
-            if (!r.KeptAcrossLoads) DestroyNow(r);
+            if (!r.KeptAcrossLoads) DestroyNow(r, unlist: false);
+        _roots.RemoveAll(r => r.IsDestroyed);
         ActiveSceneName = name;
-        foreach (var r in roots) AttachTree(r);
+        foreach (var r in roots) AttachTree(r, newRoot: true); // the file's roots are new objects: no search of the list
     }
 
     // ---- state dump ----

@@ -15,12 +15,31 @@ namespace Vorsel.Engine.Scenes;
 /// </summary>
 internal sealed class SceneFileReader
 {
+    /// <summary>The largest scene file read, in bytes; a larger one is refused before it is read.</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+    /// <summary>The most objects (roots and children together) one scene file may hold.</summary>
+    public const int MaxObjects = 100_000;
+    /// <summary>How deep objects may nest: a root is at depth 1, its children at 2.</summary>
+    public const int MaxObjectDepth = 64;
+    /// <summary>The largest size of a position, scale or other decimal number; beyond it the placement math loses all precision.</summary>
+    public const float MaxMagnitude = 1e6f;
+    /// <summary>The longest duration, in seconds.</summary>
+    public const float MaxSeconds = 1e6f;
+
+    // Each object level takes two levels of JSON (the object and its children's array), fields more.
+    private static readonly JsonDocumentOptions ParseOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 2 * MaxObjectDepth + 32,
+    };
+
     private readonly World _world;
     private readonly string _file;
     private readonly string _folder;
     private readonly Dictionary<string, object> _assets = new(StringComparer.Ordinal);
     private readonly List<SceneObject> _roots = new();
     private readonly List<Action> _late = new();
+    private Dictionary<string, SceneObject>? _rootsByName;
+    private int _objectCount;
 
     public SceneFileReader(World world, string file, string folder)
     {
@@ -32,13 +51,13 @@ internal sealed class SceneFileReader
     public IReadOnlyList<SceneObject> Read(string text)
     {
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        try { doc = JsonDocument.Parse(text, ParseOptions); }
         catch (JsonException e) { throw Fail($"line {e.LineNumber + 1}", $"not valid JSON: {e.Message}"); }
         using (doc)
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw Fail("(top)", "a scene file holds one JSON object");
-            foreach (var p in root.EnumerateObject())
+            foreach (var p in Members(root, "(top)"))
                 if (p.Name is not ("assets" or "objects" or "comment")) throw Fail(p.Name, "unknown member; expected 'assets' and 'objects'");
             if (root.TryGetProperty("assets", out var assets)) ReadAssets(assets);
             if (!root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
@@ -57,7 +76,7 @@ internal sealed class SceneFileReader
     private void ReadAssets(JsonElement assets)
     {
         if (assets.ValueKind != JsonValueKind.Object) throw Fail("assets", "expected an object of named assets");
-        foreach (var p in assets.EnumerateObject())
+        foreach (var p in Members(assets, "assets"))
         {
             string where = $"assets.{p.Name}";
             var e = p.Value;
@@ -74,7 +93,7 @@ internal sealed class SceneFileReader
                 ReadMembersFromFile(asset, fileRef.GetString()!, where + ".file");
             }
             if (e.TryGetProperty("fields", out var fields)) SetMembers(asset, fields, where + ".fields", null);
-            foreach (var q in e.EnumerateObject())
+            foreach (var q in Members(e, where))
                 if (q.Name is not ("type" or "file" or "fields")) throw Fail($"{where}.{q.Name}", "unknown member; expected 'type', 'file' or 'fields'");
             if (asset is IAssetFactory factory)
             {
@@ -95,11 +114,11 @@ internal sealed class SceneFileReader
         var path = Path.GetFullPath(Path.Combine(_folder, name));
         if (!path.StartsWith(Path.GetFullPath(_folder), StringComparison.Ordinal)) throw Fail(where, $"'{name}' lies outside the scene folder");
         string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { throw Fail(where, $"cannot read '{name}': {ex.Message}"); }
+        try { text = ReadText(path); }
+        catch (SceneException ex) { throw Fail(where, $"'{name}': {ex.Message}"); }
         try
         {
-            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var doc = JsonDocument.Parse(text, ParseOptions);
             SetMembers(target, doc.RootElement, $"{where} ({name})", null);
         }
         catch (JsonException ex) { throw Fail(where, $"'{name}' is not valid JSON: {ex.Message}"); }
@@ -107,12 +126,14 @@ internal sealed class SceneFileReader
 
     // ---- objects ----
 
-    private SceneObject ReadObject(JsonElement e, SceneObject? parent, string where)
+    private SceneObject ReadObject(JsonElement e, SceneObject? parent, string where, int depth = 1)
     {
         if (e.ValueKind != JsonValueKind.Object) throw Fail(where, "an object entry is a JSON object");
         string name = e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : throw Fail(where + ".name", "every object needs a name");
+        if (++_objectCount > MaxObjects) throw Fail(where, $"more than {MaxObjects} objects in one scene file");
+        if (depth > MaxObjectDepth) throw Fail(where, $"objects nest more than {MaxObjectDepth} deep");
         var obj = _world.CreateDetached(name, parent);
-        foreach (var p in e.EnumerateObject())
+        foreach (var p in Members(e, where))
         {
             string at = $"{where}.{p.Name}";
             switch (p.Name)
@@ -120,9 +141,9 @@ internal sealed class SceneFileReader
                 case "name": break;
                 case "tag": obj.Tag = Expect(p.Value, JsonValueKind.String, at).GetString()!; break;
                 case "active": obj.SetActiveRaw(ReadBool(p.Value, at)); break;
-                case "position": obj.Placement.LocalPosition = (Vector3)Convert(p.Value, typeof(Vector3), at, null)!; break;
-                case "rotation": obj.Placement.LocalRotation = (Quaternion)Convert(p.Value, typeof(Quaternion), at, null)!; break;
-                case "scale": obj.Placement.LocalScale = (Vector3)Convert(p.Value, typeof(Vector3), at, null)!; break;
+                case "position": obj.Placement.LocalPosition = (Vector3)Convert(p.Value, typeof(Vector3), at, null, MaxMagnitude)!; break;
+                case "rotation": obj.Placement.LocalRotation = (Quaternion)Convert(p.Value, typeof(Quaternion), at, null, MaxMagnitude)!; break;
+                case "scale": obj.Placement.LocalScale = (Vector3)Convert(p.Value, typeof(Vector3), at, null, MaxMagnitude)!; break;
                 case "components": case "children": break;
                 default: throw Fail(at, "unknown member of an object");
             }
@@ -137,7 +158,7 @@ internal sealed class SceneFileReader
         {
             int i = 0;
             foreach (var c in Expect(children, JsonValueKind.Array, where + ".children").EnumerateArray())
-                ReadObject(c, obj, $"{where}.children[{i++}]");
+                ReadObject(c, obj, $"{where}.children[{i++}]", depth + 1);
         }
         return obj;
     }
@@ -150,7 +171,7 @@ internal sealed class SceneFileReader
         Component component;
         try { component = obj.AddComponent(type); }
         catch (TargetInvocationException ex) { throw Fail(where, $"'{type.Name}' cannot be made: {ex.InnerException?.Message ?? ex.Message}"); }
-        foreach (var p in e.EnumerateObject())
+        foreach (var p in Members(e, where))
         {
             switch (p.Name)
             {
@@ -171,7 +192,7 @@ internal sealed class SceneFileReader
     {
         Expect(fields, JsonValueKind.Object, where);
         var type = target.GetType();
-        foreach (var p in fields.EnumerateObject())
+        foreach (var p in Members(fields, where))
         {
             string at = $"{where}.{p.Name}";
             var member = FindMember(type, p.Name) ?? throw Fail(at, $"'{type.Name}' has no public field '{p.Name}'");
@@ -183,10 +204,11 @@ internal sealed class SceneFileReader
                 continue;
             }
             var value = p.Value.Clone();
+            float limit = target is Component && IsDuration(p.Name) ? -MaxSeconds : MaxMagnitude;
             if (NeedsLate(memberType))
                 _late.Add(() => Set(member, target, Convert(value, memberType, at, owner)));
             else
-                Set(member, target, Convert(value, memberType, at, owner));
+                Set(member, target, Convert(value, memberType, at, owner, limit));
         }
     }
 
@@ -233,7 +255,7 @@ internal sealed class SceneFileReader
             string method = b.TryGetProperty("method", out var m) && m.ValueKind == JsonValueKind.String ? m.GetString()! : throw Fail(at + ".method", "a binding needs a method name");
             bool hasArg = b.TryGetProperty("arg", out var arg);
             var argCopy = hasArg ? arg.Clone() : default;
-            foreach (var q in b.EnumerateObject())
+            foreach (var q in Members(b, at))
                 if (q.Name is not ("target" or "method" or "arg")) throw Fail($"{at}.{q.Name}", "unknown member; expected 'target', 'method' or 'arg'");
             _late.Add(() =>
             {
@@ -272,7 +294,12 @@ internal sealed class SceneFileReader
 
     // ---- values ----
 
-    private object? Convert(JsonElement e, Type type, string where, SceneObject? owner)
+    /// <summary>
+    /// The value of <paramref name="e"/> as a <paramref name="type"/>. Decimal numbers (also inside vectors,
+    /// colours and rotations) must be finite and within <paramref name="limit"/> of 0; a negative limit asks
+    /// for a duration, 0 up to that many seconds.
+    /// </summary>
+    private object? Convert(JsonElement e, Type type, string where, SceneObject? owner, float limit = MaxMagnitude)
     {
         if (e.ValueKind == JsonValueKind.Null)
         {
@@ -291,18 +318,22 @@ internal sealed class SceneFileReader
             if (type == typeof(bool)) return ReadBool(e, where);
             if (type == typeof(int)) return Expect(e, JsonValueKind.Number, where).GetInt32();
             if (type == typeof(long)) return Expect(e, JsonValueKind.Number, where).GetInt64();
-            if (type == typeof(float)) return Expect(e, JsonValueKind.Number, where).GetSingle();
-            if (type == typeof(double)) return Expect(e, JsonValueKind.Number, where).GetDouble();
+            if (type == typeof(float)) return (float)Decimal(e, where, limit);
+            if (type == typeof(double)) return Decimal(e, where, limit);
         }
         catch (FormatException) { throw Fail(where, $"the number does not fit a {type.Name}"); }
         if (type.IsEnum) return ReadEnum(e, type, where);
-        if (type == typeof(Vector2)) { var v = Floats(e, 2, 2, where); return new Vector2(v[0], v[1]); }
-        if (type == typeof(Vector3)) { var v = Floats(e, 2, 3, where); return new Vector3(v[0], v[1], v.Length > 2 ? v[2] : 0); }
-        if (type == typeof(Vector4)) { var v = Floats(e, 4, 4, where); return new Vector4(v[0], v[1], v[2], v[3]); }
+        limit = Math.Abs(limit);
+        if (type == typeof(Vector2)) { var v = Floats(e, 2, 2, where, limit); return new Vector2(v[0], v[1]); }
+        if (type == typeof(Vector3)) { var v = Floats(e, 2, 3, where, limit); return new Vector3(v[0], v[1], v.Length > 2 ? v[2] : 0); }
+        if (type == typeof(Vector4)) { var v = Floats(e, 4, 4, where, limit); return new Vector4(v[0], v[1], v[2], v[3]); }
         if (type == typeof(Quaternion))
         {
-            var v = Floats(e, 3, 4, where);
-            return v.Length == 3 ? Rotation.Euler(v[0], v[1], v[2]) : Quaternion.Normalize(new Quaternion(v[0], v[1], v[2], v[3]));
+            var v = Floats(e, 3, 4, where, limit);
+            if (v.Length == 3) return Rotation.Euler(v[0], v[1], v[2]);
+            var q = new Quaternion(v[0], v[1], v[2], v[3]);
+            if (!(q.Length() > 1e-6f)) throw Fail(where, "a rotation quaternion must not be all zeros");
+            return Quaternion.Normalize(q);
         }
         if (type == typeof(Colour)) return ReadColour(e, where);
         if (type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type))
@@ -321,7 +352,7 @@ internal sealed class SceneFileReader
             var et = type.GetElementType()!;
             var items = Expect(e, JsonValueKind.Array, where).EnumerateArray().ToList();
             var arr = Array.CreateInstance(et, items.Count);
-            for (int i = 0; i < items.Count; i++) arr.SetValue(Convert(items[i], et, $"{where}[{i}]", owner), i);
+            for (int i = 0; i < items.Count; i++) arr.SetValue(Convert(items[i], et, $"{where}[{i}]", owner, limit), i);
             return arr;
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
@@ -329,7 +360,7 @@ internal sealed class SceneFileReader
             var et = type.GetGenericArguments()[0];
             var list = (IList)Activator.CreateInstance(type)!;
             int i = 0;
-            foreach (var item in Expect(e, JsonValueKind.Array, where).EnumerateArray()) list.Add(Convert(item, et, $"{where}[{i++}]", owner));
+            foreach (var item in Expect(e, JsonValueKind.Array, where).EnumerateArray()) list.Add(Convert(item, et, $"{where}[{i++}]", owner, limit));
             return list;
         }
         if (type.IsClass && type != typeof(object) || type.IsValueType && !type.IsPrimitive)
@@ -370,11 +401,81 @@ internal sealed class SceneFileReader
         else
         {
             var parts = path.Split('/', 2, StringSplitOptions.RemoveEmptyEntries);
-            node = parts.Length == 0 ? null : _roots.FirstOrDefault(r => r.Name == parts[0]) ?? _world.Roots.FirstOrDefault(r => r.Name == parts[0] && r.SurvivesSceneLoads);
+            node = parts.Length == 0 ? null : RootNamed(parts[0]) ?? _world.Roots.FirstOrDefault(r => r.Name == parts[0] && r.SurvivesSceneLoads);
             if (node is not null && parts.Length > 1) node = node.Find(parts[1]);
         }
         return node ?? throw Fail(where, $"no object at '{path}'");
     }
+
+    /// <summary>The first of this file's roots named <paramref name="name"/>; looked up by name, so a scene of many roots with references loads in linear time.</summary>
+    private SceneObject? RootNamed(string name)
+    {
+        if (_rootsByName is null)
+        {
+            _rootsByName = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+            foreach (var r in _roots) _rootsByName.TryAdd(r.Name, r);
+        }
+        return _rootsByName.GetValueOrDefault(name);
+    }
+
+    /// <summary>The members of a JSON object; a name given twice is an error, never "the last one wins".</summary>
+    private List<JsonProperty> Members(JsonElement e, string where)
+    {
+        var list = new List<JsonProperty>();
+        HashSet<string>? seen = null;
+        foreach (var p in e.EnumerateObject())
+        {
+            list.Add(p);
+            if (list.Count < 2) continue;
+            seen ??= [list[0].Name];
+            if (!seen.Add(p.Name)) throw Fail(where == "(top)" ? p.Name : $"{where}.{p.Name}", "the member is given twice");
+        }
+        return list;
+    }
+
+    /// <summary>A field of a component whose name says it holds seconds.</summary>
+    private static bool IsDuration(string name) =>
+        name.EndsWith("Duration", StringComparison.Ordinal) || name.EndsWith("Delay", StringComparison.Ordinal)
+        || name.EndsWith("Seconds", StringComparison.Ordinal) || name.EndsWith("Time", StringComparison.Ordinal);
+
+    private double Decimal(JsonElement e, string where, float limit)
+    {
+        double d = Expect(e, JsonValueKind.Number, where).GetDouble();
+        if (limit < 0)
+        {
+            if (!(d >= 0 && d <= -limit)) throw Fail(where, $"a duration is 0 to {-limit:0} seconds, not {d.ToString(CultureInfo.InvariantCulture)}");
+        }
+        else if (!(Math.Abs(d) <= limit)) throw Fail(where, $"the number {d.ToString(CultureInfo.InvariantCulture)} is out of range (at most {limit:0} either way)");
+        return d;
+    }
+
+    /// <summary>
+    /// The text of a scene (or asset) file: at most <see cref="MaxFileBytes"/>, only a regular file, and valid
+    /// UTF-8 (the error names the line of the first bad byte).
+    /// </summary>
+    internal static string ReadText(string path)
+    {
+        if (Storage.PlainFile.Problem(path) is string problem) throw new SceneException($"cannot be read: {problem}");
+        byte[] bytes;
+        try
+        {
+            if (new FileInfo(path).Length > MaxFileBytes) throw new SceneException($"the file is {new FileInfo(path).Length} bytes; a scene file may be at most {MaxFileBytes} bytes (16 MB)");
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { throw new SceneException($"cannot be read: {ex.Message}"); }
+        int start = bytes.AsSpan().StartsWith(Utf8Bom) ? Utf8Bom.Length : 0;
+        var chars = new char[bytes.Length];
+        var status = System.Text.Unicode.Utf8.ToUtf16(bytes.AsSpan(start), chars, out int read, out int written, replaceInvalidSequences: false);
+        if (status != System.Buffers.OperationStatus.Done)
+        {
+            int at = start + read;
+            int line = 1 + bytes.AsSpan(0, at).Count((byte)'\n');
+            throw new SceneException($"line {line}: not valid UTF-8 text (byte {at})");
+        }
+        return new string(chars, 0, written);
+    }
+
+    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
 
     private JsonElement Expect(JsonElement e, JsonValueKind kind, string where)
     {
@@ -401,19 +502,19 @@ internal sealed class SceneFileReader
 
     private object ReadEnum(JsonElement e, Type type, string where)
     {
-        if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int n)) return Enum.ToObject(type, n);
+        if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int n) && Enum.IsDefined(type, Enum.ToObject(type, n))) return Enum.ToObject(type, n);
         if (e.ValueKind == JsonValueKind.String && Enum.TryParse(type, e.GetString(), false, out var v) && Enum.IsDefined(type, v!)) return v!;
         throw Fail(where, $"expected one of {string.Join(", ", Enum.GetNames(type))}");
     }
 
-    private float[] Floats(JsonElement e, int min, int max, string where)
+    private float[] Floats(JsonElement e, int min, int max, string where, float limit = MaxMagnitude)
     {
         Expect(e, JsonValueKind.Array, where);
         var list = new List<float>();
         foreach (var x in e.EnumerateArray())
         {
             if (x.ValueKind != JsonValueKind.Number) throw Fail(where, "expected numbers");
-            list.Add(x.GetSingle());
+            list.Add((float)Decimal(x, $"{where}[{list.Count}]", limit));
         }
         if (list.Count < min || list.Count > max) throw Fail(where, min == max ? $"expected {min} numbers" : $"expected {min} to {max} numbers");
         return list.ToArray();

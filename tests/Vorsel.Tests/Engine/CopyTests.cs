@@ -85,6 +85,7 @@ public class Target : Behaviour
 {
     public int hits;
     public float last;
+    public float waitSeconds;
     public void Hit() => hits++;
     public void Set(float value) => last = value;
 }

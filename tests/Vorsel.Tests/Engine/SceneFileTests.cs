@@ -29,6 +29,14 @@ public class SceneFileTests
     [InlineData("""{ "name": "X", "active": "yes" }""", "objects[1].active", "expected true or false")]
     [InlineData("""{ "components": [] }""", "objects[1].name", "every object needs a name")]
     [InlineData("""{ "name": "X" """, "line", "not valid JSON")]
+    [InlineData("""{ "name": "X", "components": [ { "type": "InputProbe", "fields": { "mode": 99 } } ] }""", "fields.mode", "expected one of One, Two")]
+    [InlineData("""{ "name": "X", "tag": "A", "tag": "B" }""", "objects[1].tag", "given twice")]
+    [InlineData("""{ "name": "X", "components": [ { "type": "Target", "fields": { "hits": 1, "hits": 2 } } ] }""", "fields.hits", "given twice")]
+    [InlineData("""{ "name": "X", "position": [1e300, 0, 0] }""", "objects[1].position[0]", "out of range")]
+    [InlineData("""{ "name": "X", "scale": [1, 2e6] }""", "objects[1].scale[1]", "out of range")]
+    [InlineData("""{ "name": "X", "rotation": [0, 0, 0, 0] }""", "objects[1].rotation", "must not be all zeros")]
+    [InlineData("""{ "name": "X", "components": [ { "type": "Target", "fields": { "last": -1e300 } } ] }""", "fields.last", "out of range")]
+    [InlineData("""{ "name": "X", "components": [ { "type": "Target", "fields": { "waitSeconds": -1 } } ] }""", "fields.waitSeconds", "a duration is 0 to 1000000 seconds")]
     public void A_broken_scene_file_names_the_file_and_the_place_and_nothing_of_it_runs(string second, string place, string problem)
     {
         using var dir = new TempFolder();
@@ -111,4 +119,66 @@ public class RefusesSetting : Behaviour
 {
     private int _size;
     public int Size { get => _size; set => _size = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value)); }
+}
+
+public class SceneFileLimitTests
+{
+    /// <summary>Files that are refused before or while being read: what is written, and the words of the error.</summary>
+    public static TheoryData<string, string> Refused => new()
+    {
+        { "bad-utf8", "line 2: not valid UTF-8" },
+        { "too-big", "may be at most 16777216 bytes" },
+        { "too-many", "more than 100000 objects" },
+        { "too-deep", "objects nest more than 64 deep" },
+        { "folder", "it is a folder" },
+        { "pipe", "not a regular file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public void A_file_beyond_the_limits_or_not_a_text_file_is_refused_at_once(string kind, string problem)
+    {
+        using var dir = new TempFolder();
+        string file = dir.File("Bad.scene.json");
+        switch (kind)
+        {
+            case "bad-utf8": File.WriteAllBytes(file, [.. "{ \"objects\": [\n { \"name\": \""u8, 0xC3, 0x28, .. "\" } ] }"u8]); break;
+            case "too-big":
+                using (var f = File.Create(file)) f.SetLength(SceneFileReader.MaxFileBytes + 1);
+                break;
+            case "too-many": File.WriteAllText(file, "{ \"objects\": [" + string.Join(",", Enumerable.Repeat("{\"name\":\"o\"}", SceneFileReader.MaxObjects + 1)) + "] }"); break;
+            case "too-deep":
+                string nested = "{\"name\":\"o\"}";
+                for (int i = 1; i < SceneFileReader.MaxObjectDepth + 1; i++) nested = "{\"name\":\"o\",\"children\":[" + nested + "]}";
+                File.WriteAllText(file, "{ \"objects\": [" + nested + "] }");
+                break;
+            case "folder": Directory.CreateDirectory(file); break;
+            case "pipe":
+                if (OperatingSystem.IsWindows()) return;
+                System.Diagnostics.Process.Start("mkfifo", file)!.WaitForExit();
+                break;
+        }
+        var world = TestWorld.Make();
+        world.Scenes.Folder = dir.Path;
+
+        var e = Assert.Throws<SceneException>(() => world.LoadSceneNow("Bad"));
+
+        Assert.StartsWith(file + ": ", e.Message);
+        Assert.Contains(problem, e.Message);
+        Assert.Empty(world.Roots);
+    }
+
+    [Fact]
+    public void A_scene_at_the_limits_loads()
+    {
+        using var dir = new TempFolder();
+        string nested = "{\"name\":\"o\"}";
+        for (int i = 1; i < SceneFileReader.MaxObjectDepth; i++) nested = "{\"name\":\"o\",\"children\":[" + nested + "]}";
+        var roots = Enumerable.Range(0, SceneFileReader.MaxObjects - SceneFileReader.MaxObjectDepth).Select(i => $"{{\"name\":\"r{i}\"}}");
+        File.WriteAllText(dir.File("Full.scene.json"), "{ \"objects\": [" + nested + "," + string.Join(",", roots) + "] }");
+        var world = TestWorld.Make();
+        world.Scenes.Folder = dir.Path;
+        world.LoadSceneNow("Full");
+        Assert.Equal(SceneFileReader.MaxObjects - SceneFileReader.MaxObjectDepth + 1, world.Roots.Count);
+    }
 }
