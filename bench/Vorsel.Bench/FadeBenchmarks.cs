@@ -96,3 +96,40 @@ public class FadeStartBenchmarks
         for (int i = 0; i < _images.Length; i++) _manager.Fade(_images[i], new Colour32(0, 0, 0, 0), null, 2f);
     }
 }
+
+/// <summary>
+/// The frame in which N fades end together (all started with one duration shorter than the frame), and
+/// the frames after it until the last has ended: completion should cost in proportion to N.
+/// </summary>
+[MemoryDiagnoser]
+public class FadeEndBenchmarks
+{
+    [Params(1_000, 10_000)]
+    public int N;
+
+    private World _world = null!;
+    private UIFaderManager _manager = null!;
+
+    [IterationSetup]
+    public void Setup()
+    {
+        _world = new World(new EngineLog { ToStderr = false });
+        var canvas = _world.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        _manager = _world.CreateObject("Fader").AddComponent<UIFaderManager>();
+        _world.RunFrame(0.016);
+        for (int i = 0; i < N; i++)
+            _manager.Fade(_world.CreateObject("I" + i, canvas).AddComponent<ImageWidget>(), new Colour32(0, 0, 0, 0), null, 0.001f);
+    }
+
+    [Benchmark]
+    public void FirstFrame() => _world.RunFrame(0.016);
+
+    [Benchmark]
+    public int FramesUntilAllEnded()
+    {
+        int frames = 0;
+        while (_manager.m_FadeItems.Count > 0) { _world.RunFrame(0.016); frames++; }
+        return frames;
+    }
+}

@@ -20,6 +20,9 @@ public class FadeItem
     public State m_CurrentState;
     public Action? m_OnCompleteCallback;
 
+    /// <summary>Set by the scheduler when the item has left its list during an advance pass.</summary>
+    internal bool LeftList;
+
     public FadeItem(Colour32 from, Colour32 to, ImageWidget image, Action? onComplete, float fadeDuration = 2f)
     {
         m_FromColor = from;

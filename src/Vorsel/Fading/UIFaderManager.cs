@@ -20,6 +20,18 @@ public class UIFaderManager : Behaviour
 
     // Running fades per widget identifier: the duplicate check answers without walking the list.
     private readonly Dictionary<int, int> _fadingWidgets = new();
+    // Running fades per scene object identifier: a completion finds its own item without a scan.
+    private readonly Dictionary<int, int> _fadingObjects = new();
+
+    // While the advance pass runs, items that leave are only marked and the list is compacted once at
+    // the end, so that many fades ending in one frame cost in proportion to their number. The pass
+    // keeps the visiting order of a list that shifts down on each removal: every removal at or before
+    // the item being advanced lets the pass step over one more item, as the shift would.
+    private bool _inPass;
+    private int _passCursor;
+    private int _removedAtOrBeforeCursor;
+    private int _marked;
+    private static readonly Predicate<FadeItem> IsMarked = item => item.LeftList;
 
     /// <summary>The manager registered in the world that is running (<see cref="World.Current"/>), or null.</summary>
     public static UIFaderManager? Instance => World.Current is { } world ? RegisteredIn(world) : null;
@@ -54,9 +66,11 @@ public class UIFaderManager : Behaviour
         if (IsItemCurrentlyFading(image)) return;
         int objectId = image.SceneObject.Id;
         var from = Colour32.FromColour(image.Colour);
-        var item = new FadeItem(from, to, image, () => Complete(objectId, onComplete), fadeDuration);
+        FadeItem item = null!;
+        item = new FadeItem(from, to, image, () => Complete(item, objectId, onComplete), fadeDuration);
         m_FadeItems.Add(item);
-        Count(image.Id, +1);
+        Count(_fadingWidgets, image.Id, +1);
+        Count(_fadingObjects, objectId, +1);
     }
 
     /// <summary>Cross-fades <paramref name="image"/> to the sprite <paramref name="to"/> through a copy drawn over it.</summary>
@@ -88,50 +102,83 @@ public class UIFaderManager : Behaviour
     }
 
     /// <summary>The completion step of an accepted fade: drop every item on that object, then call back.</summary>
-    private void Complete(int objectId, Action? onComplete)
+    private void Complete(FadeItem finished, int objectId, Action? onComplete)
     {
-        for (int i = 0; i < m_FadeItems.Count; i++)
+        bool onlyItself = _fadingObjects.TryGetValue(objectId, out int n) && n == 1 && !finished.LeftList;
+        if (onlyItself && _inPass && m_FadeItems[_passCursor] == finished) Leave(_passCursor, countsForCursor: true);
+        else if (onlyItself && !_inPass) { Forget(finished); m_FadeItems.Remove(finished); }
+        else
         {
-            var image = m_FadeItems[i].Image;
-            if (image.SceneObject.Id != objectId) continue;
-            Count(image.Id, -1);
-            m_FadeItems.RemoveAt(i);
-            i--;
+            for (int i = 0; i < m_FadeItems.Count; i++)
+            {
+                var item = m_FadeItems[i];
+                if (item.LeftList || item.Image.SceneObject.Id != objectId) continue;
+                if (_inPass) Leave(i, countsForCursor: i <= _passCursor);
+                else { Forget(item); m_FadeItems.RemoveAt(i); i--; }
+            }
         }
         onComplete?.Invoke();
     }
 
-    private void Count(int widgetId, int change)
+    /// <summary>Marks the item at <paramref name="index"/> as gone during the advance pass.</summary>
+    private void Leave(int index, bool countsForCursor)
     {
-        _fadingWidgets.TryGetValue(widgetId, out int n);
+        var item = m_FadeItems[index];
+        Forget(item);
+        item.LeftList = true;
+        _marked++;
+        if (countsForCursor) _removedAtOrBeforeCursor++;
+    }
+
+    private void Forget(FadeItem item)
+    {
+        Count(_fadingWidgets, item.Image.Id, -1);
+        Count(_fadingObjects, item.Image.SceneObject.Id, -1);
+    }
+
+    private static void Count(Dictionary<int, int> counts, int id, int change)
+    {
+        counts.TryGetValue(id, out int n);
         n += change;
-        if (n > 0) _fadingWidgets[widgetId] = n;
-        else _fadingWidgets.Remove(widgetId);
+        if (n > 0) counts[id] = n;
+        else counts.Remove(id);
     }
 
     /// <summary>The advance pass: the count is read again before each step, so completions may change the list under it.</summary>
     protected override void OnFrame()
     {
         float dt = Time.DeltaTime;
-        for (int i = 0; i < m_FadeItems.Count; i++)
+        _inPass = true;
+        try
         {
-            var item = m_FadeItems[i];
-            if (item.Image.IsDestroyed)
+            int skip = 0;
+            for (int i = 0; i < m_FadeItems.Count; i++)
             {
-                Drop(i);
-                i--;
-                continue;
+                var item = m_FadeItems[i];
+                if (item.LeftList) continue;
+                if (skip > 0) { skip--; continue; }
+                _passCursor = i;
+                _removedAtOrBeforeCursor = 0;
+                if (item.Image.IsDestroyed) Drop(i);
+                else item.Update(dt);
+                skip = _removedAtOrBeforeCursor;
             }
-            item.Update(dt);
+        }
+        finally
+        {
+            _inPass = false;
+            if (_marked > 0)
+            {
+                m_FadeItems.RemoveAll(IsMarked);
+                _marked = 0;
+            }
         }
     }
 
     /// <summary>A widget destroyed while it fades (for example by a scene change): its fade is dropped, without its callback.</summary>
     private void Drop(int index)
     {
-        var item = m_FadeItems[index];
-        Count(item.Image.Id, -1);
-        m_FadeItems.RemoveAt(index);
+        Leave(index, countsForCursor: false);
         Log.Info("A fade was dropped: its image widget no longer exists");
     }
 }

@@ -79,6 +79,29 @@ public class FadingTests
         Assert.Equal(0, InfoLines("Item is already fading"));
     }
 
+    [Fact]
+    public void Fades_ending_together_leave_in_the_order_of_a_list_that_shifts_on_each_removal()
+    {
+        var images = Enumerable.Range(0, 7).Select(i => Image("F" + i, Colour.White)).ToArray();
+        var ended = new List<int>();
+        for (int i = 0; i < images.Length; i++)
+        {
+            int n = i;
+            UIFader.FadeOut(images[i], () => ended.Add(n), 0.05f);
+        }
+        Frames(1);
+        // Each removal moves the next item into the index just processed, so it waits a frame.
+        Assert.Equal([0, 2, 4, 6], ended);
+        Assert.Equal([images[1], images[3], images[5]], _manager.m_FadeItems.Select(i => i.Image));
+        Frames(1);
+        Assert.Equal([0, 2, 4, 6, 1, 5], ended);
+        Frames(1);
+        Assert.Equal([0, 2, 4, 6, 1, 5, 3], ended);
+        Assert.Empty(_manager.m_FadeItems);
+        UIFader.FadeOut(images[0], null, 1f);
+        Assert.Single(_manager.m_FadeItems);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
