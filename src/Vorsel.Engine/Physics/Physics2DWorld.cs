@@ -16,6 +16,9 @@ public sealed class Physics2DWorld
     private readonly List<Collider2D> _colliders = new();
     private readonly List<RigidBody2D> _bodies = new();
     private readonly TriggerContacts<Collider2D> _contacts;
+    private readonly TriggerBroadPhase _broadPhase = new();
+    private RigidBody2D[] _stepBodies = new RigidBody2D[16];
+    private readonly List<Collider2D> _own = new();
     private FixedSteps _steps;
 
     internal Physics2DWorld(World world)
@@ -43,8 +46,13 @@ public sealed class Physics2DWorld
 
     private void Integrate(float dt)
     {
-        foreach (var body in _bodies.ToArray())
+        // The bodies of this step, in a buffer kept from step to step.
+        int count = _bodies.Count;
+        if (_stepBodies.Length < count) _stepBodies = new RigidBody2D[Math.Max(count, _stepBodies.Length * 2)];
+        _bodies.CopyTo(_stepBodies);
+        for (int b = 0; b < count; b++)
         {
+            var body = _stepBodies[b];
             if (!body.IsActiveAndEnabled || body.IsKinematic) { body.PendingAcceleration = Vector2.Zero; continue; }
             body.Velocity += (body.PendingAcceleration + Gravity * body.GravityScale) * dt;
             body.PendingAcceleration = Vector2.Zero;
@@ -53,11 +61,13 @@ public sealed class Physics2DWorld
             body.Placement.Position = p + new Vector3(body.Velocity * dt, 0);
             Resolve(body);
         }
+        Array.Clear(_stepBodies, 0, count);
     }
 
     private void Resolve(RigidBody2D body)
     {
-        var own = body.SceneObject.GetComponentsInChildren<Collider2D>();
+        var own = _own;
+        body.SceneObject.GetComponentsInChildren(own);
         foreach (var mine in own)
         {
             if (mine.IsTrigger || !mine.IsActiveAndEnabled) continue;
@@ -83,18 +93,20 @@ public sealed class Physics2DWorld
     {
         _contacts.Begin();
         var list = _colliders;
+        _broadPhase.Clear();
         for (int i = 0; i < list.Count; i++)
         {
-            var a = list[i];
-            if (!a.IsActiveAndEnabled) continue;
-            for (int j = i + 1; j < list.Count; j++)
-            {
-                var b = list[j];
-                if (!(a.IsTrigger || b.IsTrigger) || !b.IsActiveAndEnabled) continue;
-                if (a.SceneObject == b.SceneObject) continue;
-                if (a.AttachedBody is null && b.AttachedBody is null) continue;
-                if (a.Overlaps(b)) _contacts.Touching(a, b);
-            }
+            var c = list[i];
+            if (!c.IsActiveAndEnabled) continue;
+            var (min, max) = c.WorldBox;
+            _broadPhase.Add(i, new Vector3(min, 0), new Vector3(max, 1), c.IsTrigger, c.AttachedBody is not null);
+        }
+        foreach (long pair in _broadPhase.OverlappingPairs())
+        {
+            var a = list[(int)(pair >> 32)];
+            var b = list[(int)(uint)pair];
+            // The boxes overlap; the shapes decide (a circle is rounder than its box).
+            if (a.SceneObject != b.SceneObject && a.Overlaps(b)) _contacts.Touching(a, b);
         }
         _contacts.Dispatch();
     }

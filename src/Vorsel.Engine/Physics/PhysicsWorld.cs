@@ -18,6 +18,9 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _colliders = new();
     private readonly List<RigidBody> _bodies = new();
     private readonly TriggerContacts<Collider> _contacts;
+    private readonly TriggerBroadPhase _broadPhase = new();
+    private RigidBody[] _stepBodies = new RigidBody[16];
+    private readonly List<Collider> _own = new();
     private FixedSteps _steps;
 
     internal PhysicsWorld(World world)
@@ -46,8 +49,13 @@ public sealed class PhysicsWorld
 
     private void Integrate(float dt)
     {
-        foreach (var body in _bodies.ToArray())
+        // The bodies of this step, in a buffer kept from step to step.
+        int count = _bodies.Count;
+        if (_stepBodies.Length < count) _stepBodies = new RigidBody[Math.Max(count, _stepBodies.Length * 2)];
+        _bodies.CopyTo(_stepBodies);
+        for (int b = 0; b < count; b++)
         {
+            var body = _stepBodies[b];
             if (!body.IsActiveAndEnabled || body.IsKinematic) { body.PendingAcceleration = Vector3.Zero; continue; }
             var acc = body.PendingAcceleration + (body.UseGravity ? Gravity : Vector3.Zero);
             body.PendingAcceleration = Vector3.Zero;
@@ -64,11 +72,13 @@ public sealed class PhysicsWorld
                 ResolveContacts(body, part);
             }
         }
+        Array.Clear(_stepBodies, 0, count);
     }
 
     private void ResolveContacts(RigidBody body, float dt)
     {
-        var own = body.SceneObject.GetComponentsInChildren<Collider>();
+        var own = _own;
+        body.SceneObject.GetComponentsInChildren(own);
         foreach (var mine in own)
         {
             if (mine.IsTrigger || !mine.IsActiveAndEnabled) continue;
@@ -103,18 +113,19 @@ public sealed class PhysicsWorld
     {
         _contacts.Begin();
         var list = _colliders;
+        _broadPhase.Clear();
         for (int i = 0; i < list.Count; i++)
         {
-            var a = list[i];
-            if (!a.IsActiveAndEnabled) continue;
-            for (int j = i + 1; j < list.Count; j++)
-            {
-                var b = list[j];
-                if (!(a.IsTrigger || b.IsTrigger) || !b.IsActiveAndEnabled) continue;
-                if (a.SceneObject == b.SceneObject) continue;
-                if (a.AttachedBody is null && b.AttachedBody is null) continue;
-                if (a.WorldBounds.Overlaps(b.WorldBounds)) _contacts.Touching(a, b);
-            }
+            var c = list[i];
+            if (!c.IsActiveAndEnabled) continue;
+            var box = c.WorldBounds;
+            _broadPhase.Add(i, box.Min, box.Max, c.IsTrigger, c.AttachedBody is not null);
+        }
+        foreach (long pair in _broadPhase.OverlappingPairs())
+        {
+            var a = list[(int)(pair >> 32)];
+            var b = list[(int)(uint)pair];
+            if (a.SceneObject != b.SceneObject) _contacts.Touching(a, b);
         }
         _contacts.Dispatch();
     }

@@ -108,6 +108,43 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void Scattered_colliders_report_every_touching_pair_in_the_order_of_a_walk_over_all_pairs()
+    {
+        var w = NewWorld();
+        var random = new Random(7);
+        var objects = new List<SceneObject>();
+        var shared = new List<string>();
+        for (int i = 0; i < 80; i++)
+        {
+            var o = w.CreateObject("C" + i);
+            o.Placement.Position = new Vector3(random.NextSingle() * 12, random.NextSingle() * 3, random.NextSingle() * 12);
+            o.Placement.LocalScale = new Vector3(0.5f + random.NextSingle() * 2, 0.5f + random.NextSingle(), 0.5f + random.NextSingle() * 2);
+            o.AddComponent<BoxCollider>().IsTrigger = i % 3 != 0;
+            if (i % 4 == 0) o.AddComponent<RigidBody>().IsKinematic = true;
+            objects.Add(o);
+        }
+        foreach (var o in objects) o.AddComponent<TriggerLog>();
+        var order = new List<string>();
+        // The walk over every pair, as the expected order of enters.
+        for (int i = 0; i < objects.Count; i++)
+            for (int j = i + 1; j < objects.Count; j++)
+            {
+                var (a, b) = (objects[i].GetComponent<BoxCollider>()!, objects[j].GetComponent<BoxCollider>()!);
+                if ((a.IsTrigger || b.IsTrigger) && (a.AttachedBody ?? b.AttachedBody) is not null && a.WorldBounds.Overlaps(b.WorldBounds))
+                    order.Add(a.Name + "+" + b.Name);
+            }
+        Assert.NotEmpty(order);
+        Run(w, 1);
+        Assert.Equal(order.Count * 2, objects.Sum(o => o.GetComponent<TriggerLog>()!.Events.Count));
+        // Each object hears its partners in the walk's order.
+        foreach (var o in objects)
+        {
+            var expected = order.Select(p => p.Split('+')).Where(p => p.Contains(o.Name)).Select(p => "enter " + (p[0] == o.Name ? p[1] : p[0]));
+            Assert.Equal(expected, o.GetComponent<TriggerLog>()!.Events);
+        }
+    }
+
+    [Fact]
     public void Two_static_colliders_never_report_to_each_other()
     {
         var w = NewWorld();
