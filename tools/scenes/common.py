@@ -12,30 +12,106 @@ def menu_button(name, text, on_click, y, extra=(), width=340):
     return button(name, text, on_click, rect((0.5, 1), pivot=(0.5, 1), size=(width, 56), pos=(0, y)), extra=extra)
 
 
+# The pages that the in-game menu opens over the paused game, one button each, in this order: (button name,
+# button text, path of the page's canvas in the surviving tree). A page's canvas carries a MenuPage and goes
+# back to the menu when it closes; add a page here and its canvas in persistent_pages().
+MENU_PAGES = [
+    ("Settings", "Settings", "Persistent/SettingsCanvas"),
+]
+
+# Assets that the surviving tree refers to; every scene that holds it adds these to its own.
+PERSISTENT_ASSETS = {"mixer": asset("AudioMixerAsset")}
+
+TEXT = (0.12, 0.14, 0.19, 1)
+DONE = (0.18, 0.49, 0.31, 1)
+
+
+def status(name, r, size=16, colour=DONE, seconds=None):
+    """A short message (such as "Saved") that clears itself after a few seconds."""
+    f = {"label": ".:TextLabel"}
+    if seconds is not None:
+        f["seconds"] = seconds
+    return obj(name, r, label("", size, colour, wrap=True), comp("StatusMessage", **f))
+
+
+def settings_pages():
+    """The settings scene's graphics and audio pages, as one page of the surviving tree, hidden until opened."""
+    pages = copy.deepcopy(find(load_scene("Settings")["objects"], "SettingsCanvas"))
+    pages = rename_paths(pages, "SettingsCanvas", "Persistent/SettingsCanvas")
+    pages["name"] = "SettingsCanvas"
+    pages["active"] = False
+    pages["components"][0] = comp("Canvas", SortOrder=100)
+    page = "Persistent/SettingsCanvas:MenuPage"
+    pages["components"] += [comp("MenuPage"), comp("BackOnEscape", OnBack=[bind(page, "Close")], hideOnBack=False)]
+    # the frame counter and the way into the menu belong to the surviving overlay and menu, not to the page
+    pages["children"] = [c for c in pages["children"] if c["name"] not in ("MenuButton", "FPSCounter")]
+    for c in pages["children"]:
+        for k in c.get("components", []):
+            if k["type"] == "GraphicsSettingsMenu":
+                k["fields"]["frameCounter"] = "Persistent/Overlay/FPSCounter:FrameCounter"
+    pages["children"].insert(0, obj("Dim", fill(), image((0.9, 0.89, 0.86, 0.97))))
+    pages["children"].append(button("Back", "Back", [bind(page, "Close")],
+                                     rect((1, 1), pivot=(1, 1), size=(160, 48), pos=(-24, -24))))
+    return pages
+
+
+def overlay():
+    """The game's own overlay: drawn over every scene and every page; it shows the frame counter in the top right corner."""
+    return obj("Overlay", comp("Canvas", SortOrder=30000),
+               comp("CanvasScaler", Mode="ScaleWithScreenSize", ReferenceResolution=[1280, 720], MatchWidthOrHeight=0.5),
+               children=[obj("FPSCounter", rect((1, 1), pivot=(1, 1), size=(200, 36), pos=(-12, -6)),
+                             label("", 20, (0.2, 0.95, 0.45, 1), "MiddleRight"),
+                             comp("FrameCounter", fpsCounterText=".:TextLabel"))])
+
+
 def persistent():
-    """The tree that serves every scene: in-game menu, fade scheduler and button clicks."""
+    """The tree that serves every scene: in-game menu, settings pages, overlay, fade scheduler and button clicks."""
     menu = "Persistent/GameMenu"
     canvas_path = menu + "/MenuCanvas"
+    controller = menu + ":GameMenuController"
     hide = bind(".:PanelOpener", "OpenPanel")
-    panel = obj("Panel", rect(size=(460, 440)), image((0.97, 0.96, 0.93, 0.97)), children=[
-        obj("Title", rect((0.5, 1), pivot=(0.5, 1), size=(420, 56), pos=(0, -20)), label("Paused", 34, (0.12, 0.14, 0.19, 1))),
-        menu_button("Resume", "Resume", [bind(menu + ":GameMenuController", "ButtonToggleMenu"), hide], -96,
-                    extra=[comp("PanelOpener", Panel=canvas_path)]),
-        menu_button("ToTitle", "Back to the title", [bind(menu + ":GameMenuController", "ButtonToggleMenu"), hide,
-                                                   bind(".:StartonClick", "StartLevel")], -168,
+    entries = [menu_button("Resume", "Resume", [bind(controller, "ButtonToggleMenu"), hide], 0,
+                           extra=[comp("PanelOpener", Panel=canvas_path)])]
+    for name, text, page in MENU_PAGES:
+        entries.append(menu_button(name, text, [bind(".:PageButton", "OpenPage")], 0,
+                                   extra=[comp("PageButton", page=page, returnTo=canvas_path)]))
+    entries += [
+        menu_button("ToTitle", "Back to the title", [bind(controller, "ButtonToggleMenu"), hide,
+                                                     bind(".:StartonClick", "StartLevel")], 0,
                     extra=[comp("PanelOpener", Panel=canvas_path), comp("StartonClick", sceneName="Title")]),
-        menu_button("Wipe", "Wipe saved settings", [bind(menu + ":GameMenuController", "DeleteSavedSettings")], -240),
-        menu_button("Quit", "Quit", [bind(menu + ":GameMenuController", "ButtonQuitGame")], -312),
-        obj("Hint", rect((0.5, 0), pivot=(0.5, 0), size=(420, 40), pos=(0, 16)),
+        menu_button("Wipe", "Wipe saved settings", [bind(controller, "AskToWipe")], 0),
+        menu_button("Quit", "Quit", [bind(controller, "ButtonQuitGame")], 0),
+    ]
+    step = 68
+    for i, e in enumerate(entries):
+        next(c for c in e["components"] if c["type"] == "LayoutRectangle")["fields"]["AnchoredPosition"] = [0, -96 - i * step]
+    height = 96 + len(entries) * step + 110
+    question = obj("WipeQuestion", fill(), image((0.97, 0.96, 0.93, 1)),
+                   comp("BackOnEscape", OnBack=[], hideOnBack=True), active=False, children=[
+        obj("Question", rect((0.5, 1), pivot=(0.5, 1), size=(400, 170), pos=(0, -40)),
+            label("Wipe the saved graphics and audio settings? The next start then begins with the standard settings; "
+                  "what you see now stays until then.", 20, TEXT, wrap=True)),
+        button("Yes", "Wipe them", [bind(controller, "ConfirmWipe")], rect((0.5, 1), pivot=(1, 1), size=(180, 56), pos=(-10, -230))),
+        button("No", "Keep them", [bind(controller, "CancelWipe")], rect((0.5, 1), pivot=(0, 1), size=(180, 56), pos=(10, -230))),
+    ])
+    panel = obj("Panel", rect(size=(460, height)), image((0.97, 0.96, 0.93, 0.97)), children=[
+        obj("Title", rect((0.5, 1), pivot=(0.5, 1), size=(420, 56), pos=(0, -20)), label("Paused", 34, TEXT)),
+        *entries,
+        status("WipeStatus", rect((0.5, 0), pivot=(0.5, 0), size=(420, 50), pos=(0, 52)), seconds=4),
+        obj("Hint", rect((0.5, 0), pivot=(0.5, 0), size=(420, 40), pos=(0, 12)),
             label("Escape or Resume goes back to the game", 15, (0.35, 0.36, 0.42, 1))),
+        question,
     ])
     menu_canvas = obj("MenuCanvas",
         comp("Canvas", SortOrder=20000),
         comp("CanvasScaler", Mode="ScaleWithScreenSize", ReferenceResolution=[1280, 720], MatchWidthOrHeight=0.5),
-        comp("BackOnEscape", OnBack=[bind(menu + ":GameMenuController", "ButtonToggleMenu")], hideOnBack=True),
+        comp("BackOnEscape", OnBack=[bind(controller, "ButtonToggleMenu")], hideOnBack=True),
         active=False, children=[obj("Dim", fill(), image(DIM)), panel])
-    return obj("Persistent", comp("SurvivorGuard"), children=[
-        obj("GameMenu", comp("GameMenuController", menuCanvasObj="./MenuCanvas"), children=[menu_canvas]),
+    return obj("Persistent", comp("SurvivorGuard"), comp("ApplySavedSettings", pages="./SettingsCanvas"), children=[
+        obj("GameMenu", comp("GameMenuController", menuCanvasObj="./MenuCanvas", wipeQuestion="./MenuCanvas/Panel/WipeQuestion",
+                             wipeStatus="./MenuCanvas/Panel/WipeStatus:StatusMessage"), children=[menu_canvas]),
+        settings_pages(),
+        overlay(),
         obj("Fader", comp("UIFaderManager")),
         obj("Clicks", comp("ButtonClickSounds")),
     ])

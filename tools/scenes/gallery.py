@@ -23,6 +23,7 @@ assets = {
     "knob": asset("SpriteFile", Path="Quenbar/Knob.png"),
     "ring": asset("SpriteFile", Path="Quenbar/Ring.png"),
     "stick": {"type": "JoystickConfiguration", "file": "Quenbar/Stick.json", "fields": {"MoveType": "Fixed"}},
+    **PERSISTENT_ASSETS,
 }
 
 

@@ -10,14 +10,13 @@ assets["shade"] = asset("PictureAsset", Name="shade", Kind="Gradient", Width=4, 
                         Colour=[0.05, 0.06, 0.09, 0.2], Colour2=[0.05, 0.06, 0.09, 0.85])
 assets["shadeSprite"] = sprite("@shade")
 
-settings_scene = load_scene("Settings")
-assets.update(settings_scene.get("assets", {}))
+assets.update(PERSISTENT_ASSETS)
 links_scene = load_scene("Links")
 
 # ---- the title canvas ----
 buttons = [
     ("Enter", "Enter the gallery", [bind(".:StartonClick", "StartLevel")], [comp("StartonClick", sceneName="Gallery")]),
-    ("Settings", "Settings", [bind(".:PanelOpener", "OpenPanel")], [comp("PanelOpener", Panel="SettingsCanvas")]),
+    ("Settings", "Settings", [bind(".:PageButton", "OpenPage")], [comp("PageButton", page="Persistent/SettingsCanvas")]),
     ("Links", "Links: sites, profiles, shop", [bind(".:PanelOpener", "OpenPanel")], [comp("PanelOpener", Panel="LinksCanvas")]),
     ("Ads", "Ads", [bind(".:PanelOpener", "OpenPanel")], [comp("PanelOpener", Panel="AdsCanvas")]),
     ("Demos", "Demos: joystick, fading, playground", [bind(".:PanelOpener", "OpenPanel")], [comp("PanelOpener", Panel="DemosCanvas")]),
@@ -51,15 +50,6 @@ def back_button(panel, pos=(-20, -20), amin=(1, 1), pivot=(1, 1)):
     return button("Back", "Back", [bind(".:PanelOpener", "OpenPanel")], rect(amin, pivot=pivot, size=(160, 48), pos=pos),
                   extra=[comp("PanelOpener", Panel=panel)])
 
-
-# ---- settings: the settings scene's pages, over a dimmed title; loaded at start-up, then hidden ----
-settings = find(settings_scene["objects"], "SettingsCanvas")
-settings = copy.deepcopy(settings)
-settings["components"][0] = comp("Canvas", SortOrder=100)
-settings["components"] += [comp("HideAfterStart")] + closing("SettingsCanvas")
-settings["children"] = [c for c in settings["children"] if c["name"] != "MenuButton"]
-settings["children"].insert(0, obj("Dim", fill(), image((0.9, 0.89, 0.86, 0.97))))
-settings["children"].append(back_button("SettingsCanvas", pos=(-24, -24)))
 
 # ---- links: the links scene's canvas ----
 links = copy.deepcopy(find(links_scene["objects"], "Canvas"))
@@ -109,4 +99,4 @@ demos_canvas["active"] = False
 world = [
     obj("Main Camera", comp("CameraView", BackgroundColour=[0.05, 0.06, 0.09, 1]), tag="MainCamera"),
 ]
-save("Title", [persistent()] + world + [title_canvas, settings, links, ads, demos_canvas], assets)
+save("Title", [persistent()] + world + [title_canvas, links, ads, demos_canvas], assets)

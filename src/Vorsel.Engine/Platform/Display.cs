@@ -22,6 +22,9 @@ public sealed class Display : Core.IStateSection
     /// <summary>The supported resolutions, smallest first.</summary>
     public IReadOnlyList<Resolution> Resolutions => _resolutions;
 
+    /// <summary>The full-screen flag the screen has, or will have once the pending request is applied.</summary>
+    public bool WantedFullScreen => PendingRequest?.FullScreen ?? FullScreen;
+
     /// <summary>A size request not yet taken up by the backend (headless: none, it applies at once).</summary>
     public (int Width, int Height, bool FullScreen)? PendingRequest { get; private set; }
 

@@ -1,6 +1,7 @@
 using Vorsel.Engine.Audio;
 using Vorsel.Engine.Core;
 using Vorsel.Engine.UI;
+using Vorsel.Shell;
 
 namespace Vorsel.Settings;
 
@@ -9,7 +10,7 @@ namespace Vorsel.Settings;
 /// levels in decibels. Start-up loads the saved widget values (the mixer follows through the widgets'
 /// change events); only <see cref="SaveMenuVariables"/> saves.
 /// </summary>
-public sealed class AudioSettingsMenu : Behaviour
+public sealed class AudioSettingsMenu : Behaviour, IUnseenStart
 {
     /// <summary>The level of mute, and of a slider at 0 or below.</summary>
     internal const float MutedLevel = -80f;
@@ -19,10 +20,36 @@ public sealed class AudioSettingsMenu : Behaviour
     public SliderWidget fxVolumeSlider = null!;
     public SliderWidget musicVolumeSLider = null!;
     public ToggleWidget muteToggle = null!;
+    /// <summary>Labels that show each slider's value ("80%"); optional.</summary>
+    public TextLabel? mainVolumeText;
+    public TextLabel? fxVolumeText;
+    public TextLabel? musicVolumeText;
+    /// <summary>Where a save says "Saved"; optional.</summary>
+    public StatusMessage? saveStatus;
 
     private bool isMuted;
+    private bool startedUp;
 
-    protected override void OnStart() => LoadMenuVariables();
+    protected override void OnStart() => StartUnseen();
+
+    /// <summary>Loads the saved values once; the app runs it before the first frame on a page that is not shown.</summary>
+    public void StartUnseen()
+    {
+        if (startedUp) return;
+        startedUp = true;
+        LoadMenuVariables();
+        ShowValues();
+    }
+
+    /// <summary>A slider's value as the page shows it: a share of full volume, "80%".</summary>
+    internal static string ValueText(float sliderValue) => $"{MathF.Round(Math.Clamp(sliderValue, 0f, 1f) * 100f):0}%";
+
+    private void ShowValues()
+    {
+        if (mainVolumeText is not null) mainVolumeText.Text = ValueText(mainVolumeSlider.Value);
+        if (fxVolumeText is not null) fxVolumeText.Text = ValueText(fxVolumeSlider.Value);
+        if (musicVolumeText is not null) musicVolumeText.Text = ValueText(musicVolumeSLider.Value);
+    }
 
     /// <summary>20 x ln(v) decibels in single precision; a value of 0 or below, which has no finite level, gives -80 dB.</summary>
     internal static float Level(float sliderValue) => sliderValue > 0 ? 20f * MathF.Log(sliderValue) : MutedLevel;
@@ -36,13 +63,22 @@ public sealed class AudioSettingsMenu : Behaviour
     /// <summary>While muted the master level stays at -80 dB.</summary>
     public void SetMainVolume(float sliderValue)
     {
+        if (mainVolumeText is not null) mainVolumeText.Text = ValueText(sliderValue);
         if (isMuted) return;
         masterMixer.SetFloat("mainVolume", Level(sliderValue));
     }
 
-    public void SetFxVolume(float sliderValue) => masterMixer.SetFloat("fxVolume", Level(sliderValue));
+    public void SetFxVolume(float sliderValue)
+    {
+        if (fxVolumeText is not null) fxVolumeText.Text = ValueText(sliderValue);
+        masterMixer.SetFloat("fxVolume", Level(sliderValue));
+    }
 
-    public void SetMusicVolume(float sliderValue) => masterMixer.SetFloat("musicVolume", Level(sliderValue));
+    public void SetMusicVolume(float sliderValue)
+    {
+        if (musicVolumeText is not null) musicVolumeText.Text = ValueText(sliderValue);
+        masterMixer.SetFloat("musicVolume", Level(sliderValue));
+    }
 
     public void SaveMenuVariables()
     {
@@ -52,6 +88,7 @@ public sealed class AudioSettingsMenu : Behaviour
         p.SetFloat(AudioKeys.MainVolume, mainVolumeSlider.Value);
         p.SetFloat(AudioKeys.FxVolume, fxVolumeSlider.Value);
         p.SetFloat(AudioKeys.MusicVolume, musicVolumeSLider.Value);
+        saveStatus?.Show("Saved");
     }
 
     /// <summary>Sets the widgets from the saved values, if any; each widget that changes fires its change event.</summary>

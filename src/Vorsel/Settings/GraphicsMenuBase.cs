@@ -5,6 +5,7 @@ using Vorsel.Engine.Platform;
 using Vorsel.Engine.Storage;
 using Vorsel.Engine.Tasks;
 using Vorsel.Engine.UI;
+using Vorsel.Shell;
 
 namespace Vorsel.Settings;
 
@@ -13,7 +14,7 @@ namespace Vorsel.Settings;
 /// the resolution list, the window mode and vertical sync toggles, the delayed texture quality change and
 /// the settings file. Each page adds its own choices, its settings record and its load and save.
 /// </summary>
-public abstract class GraphicsMenuBase : Behaviour
+public abstract class GraphicsMenuBase : Behaviour, IUnseenStart
 {
     internal const string SettingsFileName = "QualitySettings.ini";
     internal const string WarningText = "Edit this file at your own risk!";
@@ -37,12 +38,16 @@ public abstract class GraphicsMenuBase : Behaviour
     public TextLabel currentResolutionText = null!;
     public ToggleWidget windowedModeToggle = null!;
     public ToggleWidget vSyncToggle = null!;
+    /// <summary>Where a save says "Saved"; optional.</summary>
+    public StatusMessage? saveStatus;
 
     private SceneObject resolutionsPanelParent = null!;
     private List<Resolution> resolutions = new();
     private bool fullScreenMode;
     private float setTextQualDelay;
     private ResumableTask? textureQualityTask;
+    private bool texturePending;
+    private bool startedUp;
     private string saveFileDataPath = "";
     protected int wantedResX;
     protected int wantedResY;
@@ -52,6 +57,40 @@ public abstract class GraphicsMenuBase : Behaviour
 
     /// <summary>A slider's position: its value rounded to the nearest whole number, halves to the even neighbour.</summary>
     protected static int Position(SliderWidget slider) => Numbers.RoundHalfToEven(slider.Value);
+
+    protected sealed override void OnStart() => StartUnseen();
+
+    /// <summary>
+    /// Runs the page's start-up once: the saved choices are loaded into the widgets and applied. The app runs it
+    /// before the first frame on a page that is not shown (so the choices hold from the start and the page takes
+    /// no input); a page that is shown first runs it then. The texture choice is applied at once here.
+    /// </summary>
+    public void StartUnseen()
+    {
+        if (startedUp) return;
+        startedUp = true;
+        StartUp();
+    }
+
+    /// <summary>The page's own start-up steps.</summary>
+    protected abstract void StartUp();
+
+    /// <summary>
+    /// A page that is shown reads the window mode in effect (it may have changed elsewhere, for example by the
+    /// title's full-screen box). A page that is hidden while a texture change waits applies it at once, since
+    /// its countdown ends with the page.
+    /// </summary>
+    protected override void OnActivationChanged(bool active)
+    {
+        if (active && startedUp) ShowWindowModeInEffect();
+        else if (texturePending) ApplyTextureQuality();
+    }
+
+    private void ShowWindowModeInEffect()
+    {
+        fullScreenMode = World.Display.WantedFullScreen;
+        windowedModeToggle.SetIsOnWithoutNotify(!fullScreenMode);
+    }
 
     /// <summary>The start-up steps both pages share, before their load: panel, file path, quality range, resolution buttons.</summary>
     protected void PrepareMenu()
@@ -131,17 +170,19 @@ public abstract class GraphicsMenuBase : Behaviour
         }
     }
 
-    /// <summary>Replaces the settings file with the record as pretty-printed JSON; a failed write is a warning.</summary>
-    protected void WriteSettingsFile<T>(T record) where T : class
+    /// <summary>Replaces the settings file with the record as pretty-printed JSON; a failed write is a warning and gives false.</summary>
+    protected bool WriteSettingsFile<T>(T record) where T : class
     {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(saveFileDataPath))!);
             JsonRecords.WriteFile(saveFileDataPath, record);
+            return true;
         }
         catch (Exception e) when (e is JsonRecordException or IOException or UnauthorizedAccessException)
         {
             Log.Warning($"The settings could not be saved: {e.Message}");
+            return false;
         }
     }
 
@@ -161,20 +202,24 @@ public abstract class GraphicsMenuBase : Behaviour
         }
     }
 
-    /// <summary>Writes the choices to the store that <c>saveAs</c> names; nothing else saves.</summary>
+    /// <summary>Writes the choices to the store that <c>saveAs</c> names and says "Saved" when they were written; nothing else saves.</summary>
     public void SaveMenuVariables()
     {
+        bool saved;
         switch (StoreChoice)
         {
-            case 0: SaveToPreferences(); break;
-            case 1: SaveToFile(); break;
+            case 0: SaveToPreferences(); saved = true; break;
+            case 1: saved = SaveToFile(); break;
+            default: return;
         }
+        if (saved) saveStatus?.Show("Saved");
     }
 
     protected abstract void LoadFromPreferences();
     protected abstract void LoadFromFile();
     protected abstract void SaveToPreferences();
-    protected abstract void SaveToFile();
+    /// <summary>Writes the settings file; false when it could not be written.</summary>
+    protected abstract bool SaveToFile();
 
     /// <summary>Puts the widgets back to the page's defaults at the current screen size and applies them, without saving.</summary>
     public abstract void ResetToDefault();
@@ -204,6 +249,12 @@ public abstract class GraphicsMenuBase : Behaviour
     /// </summary>
     public void SetTextureQuality()
     {
+        texturePending = true;
+        if (!SceneObject.ActiveInHierarchy)
+        {
+            ApplyTextureQuality(); // a page that is not shown has no countdown to wait for
+            return;
+        }
         float before = setTextQualDelay;
         setTextQualDelay = 1;
         if (before <= 0 || textureQualityTask is not { IsRunning: true })
@@ -217,6 +268,13 @@ public abstract class GraphicsMenuBase : Behaviour
             setTextQualDelay -= 0.6f;
             yield return Wait.ForRealSeconds(TextureQualityWait);
         }
+        ApplyTextureQuality();
+    }
+
+    /// <summary>Applies the texture quality slider's position now.</summary>
+    protected void ApplyTextureQuality()
+    {
+        texturePending = false;
         switch (Position(textureQualitySlider))
         {
             case 0: Quality.GlobalTextureMipmapLimit = 3; textureText.Text = "Eighth Res"; break;

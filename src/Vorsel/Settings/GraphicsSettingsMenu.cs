@@ -29,63 +29,39 @@ public sealed class GraphicsSettingsMenu : GraphicsMenuBase
         public string? Warning;
     }
 
-    /// <summary>Length of one counting window of the frame counter, in real seconds.</summary>
-    private const float fpsMeasurePeriod = 0.2f;
-
     public saveFormat saveAs = saveFormat.preferences;
 
     public SliderWidget antiAliasSlider = null!;
     public SliderWidget shadowResolutionSlider = null!;
     public TextLabel antiAliasText = null!;
     public TextLabel shadowText = null!;
-    public TextLabel fpsCounterText = null!;
     public ToggleWidget FPSToggle = null!;
+    /// <summary>The frame counter on the game's overlay canvas, which this page switches on and off.</summary>
+    public FrameCounter frameCounter = null!;
 
     private bool showFPS;
-    private float fpsNextPeriod;
-    private int fpsAccumulator;
-    private int currentFps;
 
     private readonly MenuVariables DefaultSettings = new()
     {
         Qualitylevel = 1, TextureQuality = 3, AnisotropicMode = 1, AnisotropicLevel = 4, Warning = WarningText,
     };
 
-    protected override void OnStart()
+    protected override void StartUp()
     {
-        fpsNextPeriod = World.Time.RealTimeSinceStartup + fpsMeasurePeriod;
         PrepareMenu();
         LoadMenuVariables();
         ApplyQualityLevel();
-        ApplyChoices();
+        ApplyChoices(textureNow: true);
     }
 
-    /// <summary>The frame counter: frames per window of 0.2 s of real time; each window starts where the last ended.</summary>
-    protected override void OnFrame()
-    {
-        if (!showFPS)
-        {
-            fpsCounterText.Text = "";
-            return;
-        }
-        fpsAccumulator++;
-        if (World.Time.RealTimeSinceStartup > fpsNextPeriod)
-        {
-            currentFps = (int)(fpsAccumulator / fpsMeasurePeriod);
-            fpsAccumulator = 0;
-            fpsNextPeriod += fpsMeasurePeriod;
-            fpsCounterText.Text = "FPS:" + currentFps;
-        }
-    }
-
-    /// <summary>Start-up and reset order: vertical sync before the window mode.</summary>
-    private void ApplyChoices()
+    /// <summary>Start-up and reset order: vertical sync before the window mode. At start-up the texture choice applies at once.</summary>
+    private void ApplyChoices(bool textureNow = false)
     {
         SetVSync();
         SetWindowedMode();
         SetAntiAlias();
         SetShadowResolution();
-        SetTextureQuality();
+        if (textureNow) ApplyTextureQuality(); else SetTextureQuality();
         SetAnisotropicFiltering();
         SetAnisotropicFilteringLevel();
     }
@@ -103,7 +79,13 @@ public sealed class GraphicsSettingsMenu : GraphicsMenuBase
     }
 
     /// <summary>Flips the frame counter; it does not read the toggle.</summary>
-    public void ShowFPS() => showFPS = !showFPS;
+    public void ShowFPS() => SetShowFps(!showFPS);
+
+    private void SetShowFps(bool shown)
+    {
+        showFPS = shown;
+        frameCounter.Shown = shown;
+    }
 
     public void SetAntiAlias()
     {
@@ -151,7 +133,7 @@ public sealed class GraphicsSettingsMenu : GraphicsMenuBase
         textureQualitySlider.Value = v.TextureQuality;
         LoadWantedResolution(wanted.Width, wanted.Height);
         FPSToggle.IsOn = v.ShowFPS;
-        showFPS = v.ShowFPS;
+        SetShowFps(v.ShowFPS);
         windowedModeToggle.IsOn = v.WindowedMode;
         vSyncToggle.IsOn = v.VSync;
     }
@@ -172,7 +154,7 @@ public sealed class GraphicsSettingsMenu : GraphicsMenuBase
         anisotropicLevelSlider.Value = p.GetInt(GraphicsKeys.AnisotropicLevel);
         LoadWantedResolution(p.GetInt(GraphicsKeys.ResolutionX), p.GetInt(GraphicsKeys.ResolutionY));
         FPSToggle.IsOn = p.GetInt(GraphicsKeys.Fps) == 1;
-        showFPS = p.GetInt(GraphicsKeys.Fps) == 1;
+        SetShowFps(p.GetInt(GraphicsKeys.Fps) == 1);
         windowedModeToggle.IsOn = p.GetInt(GraphicsKeys.Windowed) == 1;
         vSyncToggle.IsOn = p.GetInt(GraphicsKeys.VSync) == 1;
     }
@@ -200,7 +182,7 @@ public sealed class GraphicsSettingsMenu : GraphicsMenuBase
         p.SetInt(GraphicsKeys.Windowed, windowedModeToggle.IsOn ? 1 : 0);
     }
 
-    protected override void SaveToFile() => WriteSettingsFile(new MenuVariables
+    protected override bool SaveToFile() => WriteSettingsFile(new MenuVariables
     {
         Qualitylevel = Position(qualityLevelSlider),
         ShowFPS = showFPS,

@@ -37,12 +37,12 @@ public sealed class PipelineGraphicsSettingsMenu : GraphicsMenuBase
         Qualitylevel = 1, TextureQuality = 3, AnisotropicMode = 1, AnisotropicLevel = 4, Warning = WarningText,
     };
 
-    protected override void OnStart()
+    protected override void StartUp()
     {
         PrepareMenu();
         LoadMenuVariables();
         ApplyQualityLevel();
-        ApplyChoices();
+        ApplyChoices(textureNow: true);
     }
 
     /// <summary>
@@ -63,12 +63,12 @@ public sealed class PipelineGraphicsSettingsMenu : GraphicsMenuBase
         qualityText.Text = Quality.Names[index];
     }
 
-    /// <summary>Start-up and reset order: vertical sync before the window mode.</summary>
-    private void ApplyChoices()
+    /// <summary>Start-up and reset order: vertical sync before the window mode. At start-up the texture choice applies at once.</summary>
+    private void ApplyChoices(bool textureNow = false)
     {
         SetVSync();
         SetWindowedMode();
-        SetTextureQuality();
+        if (textureNow) ApplyTextureQuality(); else SetTextureQuality();
         SetAnisotropicFiltering();
         SetAnisotropicFilteringLevel();
     }
@@ -141,7 +141,7 @@ public sealed class PipelineGraphicsSettingsMenu : GraphicsMenuBase
         p.SetInt(GraphicsKeys.Windowed, windowedModeToggle.IsOn ? 1 : 0);
     }
 
-    protected override void SaveToFile() => WriteSettingsFile(new MenuVariables
+    protected override bool SaveToFile() => WriteSettingsFile(new MenuVariables
     {
         Qualitylevel = Position(qualityLevelSlider),
         ResolutionX = wantedResX,

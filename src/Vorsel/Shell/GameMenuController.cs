@@ -6,6 +6,7 @@ namespace Vorsel.Shell;
 /// <summary>
 /// The in-game menu: Escape opens its canvas and stops the game's time; the scene's buttons resume,
 /// wipe the saved settings and quit. Its object survives scene loads, so one menu serves every later scene.
+/// The menu's wipe button asks first (<see cref="AskToWipe"/>) and says when it is done.
 /// </summary>
 public sealed class GameMenuController : Behaviour
 {
@@ -19,6 +20,12 @@ public sealed class GameMenuController : Behaviour
     ];
 
     public SceneObject menuCanvasObj = null!;
+    /// <summary>The question shown before a wipe, with buttons bound to <see cref="ConfirmWipe"/> and <see cref="CancelWipe"/>; optional.</summary>
+    public SceneObject? wipeQuestion;
+    /// <summary>Where the menu says that the wipe is done; optional.</summary>
+    public StatusMessage? wipeStatus;
+
+    internal const string WipedText = "Saved settings wiped: the next start begins with the standard settings.";
 
     private float previousTimescale;
     private bool menuOpen;
@@ -52,6 +59,23 @@ public sealed class GameMenuController : Behaviour
     {
         foreach (var key in SavedSettingsKeys) World.Preferences.DeleteKey(key);
     }
+
+    /// <summary>Shows the question before a wipe; without one the wipe happens at once.</summary>
+    public void AskToWipe()
+    {
+        if (wipeQuestion is null) { ConfirmWipe(); return; }
+        wipeQuestion.SetActive(true);
+    }
+
+    /// <summary>The answer yes: wipes the saved settings and says so.</summary>
+    public void ConfirmWipe()
+    {
+        wipeQuestion?.SetActive(false);
+        DeleteSavedSettings();
+        wipeStatus?.Show(WipedText);
+    }
+
+    public void CancelWipe() => wipeQuestion?.SetActive(false);
 
     public void ButtonQuitGame() => World.Quit();
 }

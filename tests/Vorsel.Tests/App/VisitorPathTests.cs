@@ -10,41 +10,8 @@ using Vorsel.Gallery;
 namespace Vorsel.Tests.App;
 
 /// <summary>The visitor's way through the shipped scenes: title, gallery, in-game menu and back.</summary>
-public sealed class VisitorPathTests : IDisposable
+public sealed class VisitorPathTests : VisitorRig
 {
-    private readonly string _data = Directory.CreateTempSubdirectory("vorsel-path-").FullName;
-    private readonly World _world;
-
-    public VisitorPathTests()
-    {
-        _world = new World(new EngineLog { ToStderr = false }, new FixedStepClock(1 / 60.0), seed: 5);
-        _world.Scenes.Folder = RepositoryScenes.Folder();
-        _world.Folders.PersistentDataPath = _data;
-        _world.Browser.RecordOnly = true;
-        _world.Web.LoopbackOnly = true;
-    }
-
-    public void Dispose() => Directory.Delete(_data, true);
-
-    private void Frames(int n, Action<InputState>? feed = null)
-    {
-        for (int i = 0; i < n; i++)
-        {
-            _world.Input.BeginFrame();
-            feed?.Invoke(_world.Input);
-            _world.RunFrame();
-        }
-    }
-
-    private void Press(Key key) { Frames(1, i => i.SetKey(key, true)); Frames(1, i => i.SetKey(key, false)); }
-
-    private void Click(string path)
-    {
-        var at = _world.FindObject(path)!.GetComponent<LayoutRectangle>()!.ScreenQuad.Centre;
-        Frames(1, i => { i.SetPointer(at); i.SetButton(0, true); });
-        Frames(1, i => i.SetButton(0, false));
-    }
-
     private int Count(string root) => _world.Roots.Count(r => r.Name == root && !r.IsDestroyed);
 
     [Fact]
@@ -54,10 +21,8 @@ public sealed class VisitorPathTests : IDisposable
         _world.Preferences.SetInt("textureQualitySlider", 1); // saved earlier: a quarter of the resolution
         _world.LoadSceneNow("Title");
         Frames(1);
-        Assert.False(_world.FindObject("SettingsCanvas")!.GetComponent<Vorsel.Engine.UI.Canvas>()!.Enabled); // live but unseen
-        Frames(70);
-        Assert.False(_world.FindObject("SettingsCanvas")!.ActiveSelf); // loaded, applied, then hidden
-        Assert.Equal(2, _world.Quality.GlobalTextureMipmapLimit); // the saved, delayed texture choice was applied
+        Assert.False(_world.FindObject("Persistent/SettingsCanvas")!.ActiveSelf); // applied without being shown
+        Assert.Equal(2, _world.Quality.GlobalTextureMipmapLimit); // the saved texture choice holds from the first frame
         Click("TitleCanvas/Menu/Enter");
         Frames(3);
         Assert.Equal("Gallery", _world.ActiveSceneName);
@@ -84,9 +49,9 @@ public sealed class VisitorPathTests : IDisposable
         Assert.Equal("TitleCanvas/Menu/Enter", _world.UI.Selected?.SceneObject.Path);
         Press(Key.Tab);
         Press(Key.Enter); // the second button: Settings
-        Assert.True(_world.FindObject("SettingsCanvas")!.ActiveSelf);
+        Assert.True(_world.FindObject("Persistent/SettingsCanvas")!.ActiveSelf);
         Press(Key.Escape);
-        Assert.False(_world.FindObject("SettingsCanvas")!.ActiveSelf);
+        Assert.False(_world.FindObject("Persistent/SettingsCanvas")!.ActiveSelf);
         _world.UI.Select(_world.FindObject("TitleCanvas/Menu/Enter")!.GetComponent<Vorsel.Engine.UI.ButtonWidget>());
         Press(Key.Enter);
         Frames(2);

@@ -144,7 +144,8 @@ public class GraphicsMenuTests
         page.RunFor(1);
         page.Sliders["texture"].Value = 1;
         page.RunFor(0.1);
-        page.Root.SetActive(false); // ends the page's tasks mid-countdown
+        page.Root.SetActive(false); // ends the page's tasks mid-countdown: the waiting change applies at once
+        Assert.Equal((2, "Quarter Res"), (world.Quality.GlobalTextureMipmapLimit, page.Labels["texture"].Text));
         page.Root.SetActive(true);
         page.Sliders["texture"].Value = 2;
         page.RunFor(0.5);

@@ -54,7 +54,10 @@ internal sealed class GraphicsPage
             full.FPSToggle = Toggle("fps", full.ShowFPS);
             full.antiAliasText = Label("antiAlias");
             full.shadowText = Label("shadows");
-            full.fpsCounterText = Label("fps");
+            // The counter lives on the overlay, which stays active while the page is hidden.
+            var counter = world.CreateObject("Overlay").AddComponent<FrameCounter>();
+            counter.fpsCounterText = Label("fps");
+            full.frameCounter = counter;
         }
         if (Menu is GraphicsSettingsMenu g) g.saveAs = (GraphicsSettingsMenu.saveFormat)store;
         else Pipeline.saveAs = (PipelineGraphicsSettingsMenu.saveFormat)store;

@@ -65,7 +65,10 @@ public class SettingsSceneTests
         Assert.True(menu.MenuOpen);
         Assert.Equal(0f, world.Time.TimeScale);
         Click(Centre("GameMenu/MenuCanvas/Panel/Wipe"));
+        Assert.True(world.Preferences.HasKey("wantedResolutionX")); // it asks first
+        Click(Centre("GameMenu/MenuCanvas/Panel/WipeQuestion/Yes"));
         Assert.False(world.Preferences.HasKey("wantedResolutionX"));
+        Assert.StartsWith("Saved settings wiped", world.FindObject("GameMenu/MenuCanvas/Panel/WipeStatus")!.GetComponent<TextLabel>()!.Text);
         Click(Centre("GameMenu/MenuCanvas/Panel/Resume"));
         Assert.False(menu.MenuOpen);
         Assert.Equal(1f, world.Time.TimeScale);
