@@ -124,18 +124,35 @@ public sealed class RaylibBackend : IPlatformBackend
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var quality = world.Quality;
-        _scene!.Prepare(world);
+        bool prepared = Guarded(world, () => _scene!.Prepare(world));
         int samples = quality.AntiAliasing >= 2 ? _supersampler!.Prepare(quality.AntiAliasing, w, h) : 0;
         if (samples < quality.AntiAliasing) quality.MaxAntiAliasing = samples;
         SamplesInEffect = samples;
+        float aspect = (float)w / Math.Max(1, h);
         if (samples >= 2)
         {
             _supersampler!.Begin();
-            _scene.DrawView(world, (float)w / Math.Max(1, h));
+            if (prepared) Guarded(world, () => _scene!.DrawView(world, aspect));
             _supersampler.Resolve();
         }
-        else _scene.DrawView(world, (float)w / Math.Max(1, h));
+        else if (prepared) Guarded(world, () => _scene!.DrawView(world, aspect));
         _canvas!.Draw(world, h);
+    }
+
+    /// <summary>A failure while the scene is drawn is reported (once, then counted) and the frame goes on with the canvases.</summary>
+    private static bool Guarded(World world, Action draw)
+    {
+        try
+        {
+            draw();
+            return true;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Raylib.EndMode3D(); // leaves no 3D mode behind; harmless when none was begun
+            world.ReportException(e, null, "drawing the scene");
+            return false;
+        }
     }
 
     private void ApplyDisplay(Display display)

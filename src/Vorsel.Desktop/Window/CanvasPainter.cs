@@ -45,14 +45,22 @@ internal sealed class CanvasPainter
                 Rlgl.DrawRenderBatchActive();
                 Raylib.BeginScissorMode((int)clip.X, (int)(screenHeight - clip.YMax), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
             }
-            switch (item.Element)
+            try
             {
-                case ImageWidget img: DrawImage(img, item.Quad, quality); break;
-                case TextLabel label: DrawLabel(label, item); break;
-                case ButtonWidget button: DrawButton(button, Box(item.Quad)); break;
-                case SliderWidget slider: DrawSlider(slider, Box(item.Quad)); break;
-                case ToggleWidget toggle: DrawToggle(toggle, Box(item.Quad)); break;
-                case TextInputField field: DrawField(field, item, Box(item.Quad)); break;
+                switch (item.Element)
+                {
+                    case ImageWidget img: DrawImage(img, item.Quad, quality); break;
+                    case TextLabel label: DrawLabel(label, item); break;
+                    case ButtonWidget button: DrawButton(button, Box(item.Quad)); break;
+                    case SliderWidget slider: DrawSlider(slider, Box(item.Quad)); break;
+                    case ToggleWidget toggle: DrawToggle(toggle, Box(item.Quad)); break;
+                    case TextInputField field: DrawField(field, item, Box(item.Quad)); break;
+                }
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // One element that cannot be drawn is reported (once, then counted); the others are drawn.
+                world.ReportException(e, item.Element as Component, "drawing");
             }
             if (clipped) Raylib.EndScissorMode();
         }

@@ -272,9 +272,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!o.ActiveInHierarchy) return;
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is ShapeRenderer { Enabled: true, IsDestroyed: false } r) _renderers.Add(r);
+            if (comps[i] is ShapeRenderer { Enabled: true, IsDestroyed: false } r)
+            {
+                if ((uint)r.Shape <= (uint)Shape.Sphere) _renderers.Add(r);
+                else NoSuchShape(r);
+            }
         var children = o.Children;
         for (int i = 0; i < children.Count; i++) Collect(children[i]);
+    }
+
+    private readonly HashSet<ShapeRenderer> _noSuchShape = new();
+
+    /// <summary>A shape that the renderer has no mesh for is drawn as nothing, and said once per renderer.</summary>
+    private void NoSuchShape(ShapeRenderer r)
+    {
+        if (_noSuchShape.Add(r)) r.World.Log.Error($"The shape renderer on '{r.SceneObject.Path}' asks for shape {(int)r.Shape}, which does not exist; it draws nothing.");
     }
 
     private static void FindLights(World world, out Light? sun, out Colour ambient)

@@ -17,6 +17,8 @@ public abstract class Behaviour : Component
     internal bool Started;
     internal bool InTickList;
     internal bool TickPresent;
+    /// <summary>Set when a setting it needs is unset: it gets no every-frame hook any more.</summary>
+    internal bool Idle;
 
     /// <summary>An enabled behaviour gets its hooks; a disabled one keeps its tasks but gets no hooks.</summary>
     public bool Enabled

@@ -216,7 +216,7 @@ public sealed partial class World
     {
         bool live = b.IsActiveAndEnabled;
         if (live && !b.Started) _pendingStart.Add(b);
-        bool tick = live && Ticks(b.GetType());
+        bool tick = live && !b.Idle && Ticks(b.GetType());
         if (tick == b.InTickList) return;
         b.InTickList = tick;
         if (tick && !b.TickPresent)
@@ -238,17 +238,20 @@ public sealed partial class World
         }
     }
 
-    /// <summary>Logs an exception from a hook or task as an error naming the object, and lets the loop go on.</summary>
+    /// <summary>
+    /// Logs an exception from a hook, task or drawing as an error naming the object, and lets the loop go on:
+    /// once with its trace, then counted while it repeats. A behaviour that fails on a setting left unset
+    /// is reported once and stays idle.
+    /// </summary>
     public void ReportException(Exception e, Component? where, string what)
     {
-        string place = where is null ? "" : $" in {where.GetType().Name} on '{SafePath(where)}'";
-        Log.Error($"{e.GetType().Name} in {what}{place}: {e.Message}\n{e.StackTrace}");
+        _exceptions ??= new ExceptionReports(Log);
+        if (!_exceptions.Report(e, where, what) || where is not Behaviour b) return;
+        b.Idle = true;
+        if (b.Created) BehaviourStateChanged(b);
     }
 
-    private static string SafePath(Component c)
-    {
-        try { return c.SceneObject.Path; } catch (InvalidOperationException) { return "?"; }
-    }
+    private ExceptionReports? _exceptions;
 
     // ---- facility steps ----
 
@@ -478,6 +481,7 @@ public sealed partial class World
                         catch (Exception e) { ReportException(e, b, "quit hook"); }
                     }
         ShutdownFacilities?.Invoke();
+        _exceptions?.Flush();
     }
 
     /// <summary>Facilities that must finish work at shutdown (flush a file, stop a device) add themselves here.</summary>

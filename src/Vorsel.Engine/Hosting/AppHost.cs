@@ -107,7 +107,8 @@ public static class AppHost
             backend.PollInput(world);
             script?.ApplyFrame(world.Time.FrameCount + 1, world.Input);
             world.RunFrame();
-            backend.Present(world);
+            try { backend.Present(world); }
+            catch (Exception e) when (e is not OutOfMemoryException) { world.ReportException(e, null, "drawing"); }
             frames++;
             if (paced) Pace(watch, frames);
         }

@@ -89,11 +89,39 @@ public class LifecycleTests
         world.RunFrames(2);
 
         var errors = world.Errors().ToList();
-        Assert.Equal(3, errors.Count);
+        Assert.Equal(2, errors.Count);
         Assert.All(errors, e => Assert.Contains("'Canvas/Broken'", e));
         Assert.Contains("start failed", errors[0]);
+        Assert.Contains("frame failed", errors[1]);
+        Assert.Contains("LifecycleTests", errors[1]); // with its trace
         Assert.Contains("Fine.frame2", world.Journal());
         Assert.Contains("Broken.frame2", world.Journal()); // a failed start-up still counts as started
+
+        // The same exception every frame is counted, not printed again; the count also comes at shutdown.
+        world.RunFrames(ExceptionReports.CountEvery - 1);
+        world.RunFrames(5);
+        world.Shutdown();
+        Assert.Equal(
+            [$"... the same InvalidOperationException in every-frame hook in Probe on 'Canvas/Broken' {ExceptionReports.CountEvery} more times.",
+             "... the same InvalidOperationException in every-frame hook in Probe on 'Canvas/Broken' 5 more times."],
+            world.Errors().Skip(2));
+    }
+
+    public class NeedsTarget : Behaviour
+    {
+        public SceneObject target = null!;
+        public int frames;
+        protected internal override void OnFrame() { frames++; target.SetActive(true); }
+    }
+
+    [Fact]
+    public void A_behaviour_that_fails_on_an_unset_reference_is_reported_once_and_stays_idle()
+    {
+        var world = TestWorld.Make();
+        var idle = world.CreateObject("Lost").AddComponent<NeedsTarget>();
+        world.RunFrames(10);
+        Assert.Equal(["NeedsTarget on 'Lost' has no target set; it stays idle."], world.Errors());
+        Assert.Equal(1, idle.frames);
     }
 
     [Fact]

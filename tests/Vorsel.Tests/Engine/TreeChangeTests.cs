@@ -114,6 +114,6 @@ public class TreeChangeTests
         Assert.Equal(
             ["P0.frame2", "P1.off", "P2.frame2", "P3.frame2", "P4.frame2", "P0.frame3", "P2.frame3", "P3.frame3", "P4.frame3"],
             world.Journal().Skip(mark));
-        Assert.Equal(4, world.Errors().Count());
+        Assert.Equal(2, world.Errors().Count()); // each place once; the repeats are counted
     }
 }
