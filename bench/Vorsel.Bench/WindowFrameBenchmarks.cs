@@ -31,7 +31,7 @@ public class WindowFrameBenchmarks
     {
         TypeRegistry.Include(typeof(AppInfo).Assembly);
         _world = new World(new EngineLog { ToStderr = false }, new FixedStepClock(1 / 60.0));
-        _world.Scenes.Folder = FindScenes();
+        _world.Scenes.Folder = SceneFolder.Find();
         _world.Quality.SetQualityLevel(QualityLevel, applyExpensiveChanges: true);
         _world.Quality.VSyncCount = 0;
         _backend = new RaylibBackend();
@@ -53,14 +53,4 @@ public class WindowFrameBenchmarks
 
     [Benchmark]
     public void SceneFrame() => _backend.Present(_world);
-
-    private static string FindScenes()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "scenes");
-            if (File.Exists(Path.Combine(candidate, "WindowDemo.scene.json"))) return candidate;
-        }
-        throw new DirectoryNotFoundException("No scenes folder with WindowDemo.scene.json above " + AppContext.BaseDirectory);
-    }
 }

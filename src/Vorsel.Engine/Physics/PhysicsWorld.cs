@@ -21,6 +21,8 @@ public sealed class PhysicsWorld
     private readonly TriggerBroadPhase _broadPhase = new();
     private RigidBody[] _stepBodies = new RigidBody[16];
     private readonly List<Collider> _own = new();
+    private readonly SolidGrid _grid = new();
+    private readonly List<int> _near = new();
     private FixedSteps _steps;
 
     internal PhysicsWorld(World world)
@@ -53,6 +55,7 @@ public sealed class PhysicsWorld
         int count = _bodies.Count;
         if (_stepBodies.Length < count) _stepBodies = new RigidBody[Math.Max(count, _stepBodies.Length * 2)];
         _bodies.CopyTo(_stepBodies);
+        FillGrid(dt);
         for (int b = 0; b < count; b++)
         {
             var body = _stepBodies[b];
@@ -66,6 +69,7 @@ public sealed class PhysicsWorld
             float distance = body.Velocity.Length() * dt;
             int pieces = Math.Clamp((int)MathF.Ceiling(distance / MaxMovePerPiece), 1, 64);
             float part = dt / pieces;
+            FindNear(body, distance);
             for (int i = 0; i < pieces; i++)
             {
                 body.Placement.Position += body.Velocity * part;
@@ -75,15 +79,57 @@ public sealed class PhysicsWorld
         Array.Clear(_stepBodies, 0, count);
     }
 
+    /// <summary>
+    /// Enters every solid collider into the grid with the box it can reach in this step: a static one
+    /// where it is, one on a moving body grown by that body's step and a margin for pushes.
+    /// </summary>
+    private void FillGrid(float dt)
+    {
+        _grid.Clear(_colliders.Count);
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.IsTrigger || !c.IsActiveAndEnabled) continue;
+            var box = c.WorldBounds;
+            if (c.AttachedBody is { IsKinematic: false } body)
+            {
+                var reach = new Vector3(Reach((body.Velocity.Length() + Gravity.Length() * dt) * dt));
+                _grid.Add(i, box.Min - reach, box.Max + reach);
+            }
+            else _grid.Add(i, box.Min, box.Max);
+        }
+    }
+
+    /// <summary>How far a body may get from its box in a step that moves it <paramref name="distance"/>: the move, bounces and pushes.</summary>
+    private static float Reach(float distance) => distance * 1.5f + 0.5f;
+
+    /// <summary>The colliders near the box that the body's own solid colliders can sweep in this step, in list order.</summary>
+    private void FindNear(RigidBody body, float distance)
+    {
+        body.SceneObject.GetComponentsInChildren(_own);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var mine in _own)
+        {
+            if (mine.IsTrigger || !mine.IsActiveAndEnabled) continue;
+            var box = mine.WorldBounds;
+            min = Vector3.Min(min, box.Min);
+            max = Vector3.Max(max, box.Max);
+        }
+        if (min.X > max.X) { _near.Clear(); return; }
+        var reach = new Vector3(Reach(distance));
+        _grid.Query(min - reach, max + reach, _near);
+    }
+
     private void ResolveContacts(RigidBody body, float dt)
     {
         var own = _own;
-        body.SceneObject.GetComponentsInChildren(own);
         foreach (var mine in own)
         {
             if (mine.IsTrigger || !mine.IsActiveAndEnabled) continue;
-            foreach (var other in _colliders)
+            foreach (int near in _near)
             {
+                var other = _colliders[near];
                 if (other.IsTrigger || !other.IsActiveAndEnabled || own.Contains(other)) continue;
                 var push = mine.WorldBounds.PushOutOf(other.WorldBounds);
                 if (push == Vector3.Zero) continue;

@@ -158,4 +158,25 @@ public class SceneHelperTests
         Run(400);
         Assert.All(world.FindAll<RigidBody>(), b => Assert.InRange(b.Placement.Position.Y, 0.3f, 0.7f));
     }
+
+    [Fact]
+    public void Thrown_cubes_past_the_cap_remove_the_oldest_and_a_cube_out_of_the_world_is_removed()
+    {
+        world.CreateObject("Camera").AddComponent<CameraView>().Placement.Position = new Vector3(0, 2, -10);
+        var thrower = world.CreateObject("Player").AddComponent<FPSControllerShoot>();
+        thrower.maxCubes = 3;
+        thrower.lowestHeight = -5;
+        Run(1);
+        var thrown = new List<RigidBody>();
+        for (int i = 0; i < 5; i++)
+        {
+            world.Input.BeginFrame(); world.Input.SetButton(0, true); world.RunFrame(0.02);
+            thrown.Add(world.FindAll<RigidBody>().Single(b => !thrown.Contains(b)));
+            world.Input.BeginFrame(); world.Input.SetButton(0, false); world.RunFrame(0.02);
+        }
+        Assert.Equal(thrown[2..], world.FindAll<RigidBody>());
+        // No floor: they fall, and each is removed once it is below the lowest height.
+        Run(150);
+        Assert.Empty(world.FindAll<RigidBody>());
+    }
 }
