@@ -74,6 +74,7 @@ public sealed class RaylibBackend : IPlatformBackend
         _textures = new TextureCache();
         _scene = new SceneRenderer(_textures);
         _text = new TextPainter(world.Log);
+        _scene.WallTexts = new WallTextPainter(_text);
         _canvas = new CanvasPainter(_textures, _text);
         _supersampler = new Supersampler();
         // The anti-aliasing target is made when a count asks for it; until then the count the GPU's texture

@@ -58,6 +58,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
+    /// <summary>Draws the scene's wall texts after its surfaces, when set.</summary>
+    public WallTextPainter? WallTexts { get; set; }
+
     /// <summary>The side of the shadow map in use (0 before the first shadowed frame).</summary>
     public int ShadowMapSize => _shadowMap.Depth.Width;
 
@@ -127,6 +130,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Raylib.SetShaderValue(_lit, _locShadowsOn, shadows && r.ReceiveShadows ? 1 : 0, ShaderUniformDataType.Int);
                 Raylib.DrawMesh(_meshes[r.Shape], _litMaterial, Matrix4x4.Transpose(r.Placement.LocalToWorld));
             }
+        WallTexts?.Draw(world, cam);
         Raylib.EndMode3D();
     }
 

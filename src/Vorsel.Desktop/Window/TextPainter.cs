@@ -56,7 +56,11 @@ internal sealed unsafe class TextPainter : IDisposable
 
     public string FontName => _ownFont ? "system" : "built-in";
 
-    private float Advance(int cp)
+    /// <summary>The loaded font (its atlas and glyph boxes), for drawing text elsewhere than on a canvas.</summary>
+    internal Font Font => _font;
+
+    /// <summary>Advance of one codepoint, in units of the font size.</summary>
+    internal float Advance(int cp)
     {
         if (cp < CachedCodepoints && _advance[cp] >= 0) return _advance[cp];
         int i = Raylib.GetGlyphIndex(_font, cp);
@@ -66,7 +70,7 @@ internal sealed unsafe class TextPainter : IDisposable
         return a;
     }
 
-    private static int CodepointAt(string s, int i, out int length)
+    internal static int CodepointAt(string s, int i, out int length)
     {
         if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { length = 2; return char.ConvertToUtf32(s[i], s[i + 1]); }
         length = 1;
@@ -120,7 +124,7 @@ internal sealed unsafe class TextPainter : IDisposable
     }
 
     /// <summary>Splits into lines at newlines and, for a finite width, before words that would overflow it.</summary>
-    private int BreakLines(string s, float width, float size)
+    internal int BreakLines(string s, float width, float size)
     {
         int count = 0, lineStart = 0;
         while (lineStart <= s.Length && count < _lineStarts.Length)
@@ -157,6 +161,9 @@ internal sealed unsafe class TextPainter : IDisposable
         }
         return count;
     }
+
+    /// <summary>Line <paramref name="i"/> of the last <see cref="BreakLines"/>: its first character and the one after its last.</summary>
+    internal (int Start, int End) Line(int i) => (_lineStarts[i], _lineEnds[i]);
 
     public void Dispose()
     {

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Vorsel.Engine.Core;
 using Vorsel.Engine.Rendering;
 
@@ -18,6 +17,9 @@ public sealed class FramedPicture : Behaviour
     /// <summary>The renderer showing the picture; none: the first renderer on the frame's object or below it.</summary>
     public Renderer? pictureRenderer;
 
+    /// <summary>The work of the exhibition shown, with its label's details and description; null for a frame the scene placed by hand.</summary>
+    public Vorsel.Exhibition.GalleryWork? Work { get; set; }
+
     public bool HasShop => shopLink is { IsDestroyed: false } || shopUrl.Length > 0;
 
     /// <summary>The material the picture shows through now, or null.</summary>
@@ -32,8 +34,8 @@ public sealed class FramedPicture : Behaviour
     {
         if (shopLink is { IsDestroyed: false } link)
         {
-            var open = link.GetType().GetMethod("OpenChannel", BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
-            if (open is null) Log.Warning($"The shop link '{link}' of picture '{SceneObject.Path}' has no OpenChannel().");
+            var open = Vorsel.Exhibition.GalleryFileReader.LinkOperation(link.GetType());
+            if (open is null) Log.Warning($"The shop link '{link}' of picture '{SceneObject.Path}' has no OpenChannel() or btnGalleryVorsel().");
             else open.Invoke(link, null);
             return;
         }

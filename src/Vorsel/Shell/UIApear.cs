@@ -12,6 +12,9 @@ public sealed class UIApear : Behaviour
 
     [SceneSetting] private ImageWidget costumImage = null!;
 
+    /// <summary>The image shown, for zones made in code.</summary>
+    internal ImageWidget Image { set => costumImage = value; }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.SceneObject.Tag == PlayerTag) costumImage.Enabled = true;

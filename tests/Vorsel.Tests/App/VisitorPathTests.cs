@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorsel.Engine.Core;
 using Vorsel.Engine.Input;
 using Vorsel.Engine.Logging;
+using Vorsel.Engine.Maths;
 using Vorsel.Engine.Rendering;
 using Vorsel.Engine.Timing;
 using Vorsel.Engine.UI;
@@ -97,15 +98,20 @@ public sealed class VisitorPathTests : VisitorRig
         _world.LoadSceneNow("Gallery");
         Frames(2);
         var visitor = _world.FindObject("Visitor")!;
-        var zone = _world.FindObject("Gallery/Zones/Zone 05")!;
         var info = _world.FindObject("Hud/Info05")!;
         Assert.False(info.GetComponent<ImageWidget>()!.Enabled);
-        visitor.Placement.Position = zone.Placement.Position with { Y = 0 };
+        // Stand before print 05 and face it.
+        var hung = Vorsel.Exhibition.GalleryBuilder.Of(_world)!.Layout!.Hangings[4];
+        visitor.Placement.Position = hung.ViewingPlace;
+        visitor.Placement.Rotation = Rotation.Euler(0, hung.Yaw + 180, 0);
+        var walker = visitor.GetComponent<Vorsel.Shell.FirstPersonWalker>()!;
+        walker.Enabled = false; // keeps the turn given here
         Frames(5);
         Assert.True(info.GetComponent<ImageWidget>()!.Enabled);
         Assert.True(_world.FindObject("Hud/Info05/Content")!.ActiveInHierarchy);
+        Assert.Equal(1, _world.FindAll<ImageWidget>().Count(i => i.SceneObject.Name.StartsWith("Info") && i.Enabled)); // one panel at a time
 
-        // Face the print and click its middle.
+        // Click the print's middle.
         var print = _world.FindObject("Gallery/Prints/Print 05/Picture")!;
         var camera = CameraView.Main(_world)!;
         var onScreen = camera.WorldToScreenPoint(print.Placement.Position);
@@ -127,8 +133,7 @@ public sealed class VisitorPathTests : VisitorRig
         _world.LoadSceneNow("Gallery");
         Frames(2);
         var visitor = _world.FindObject("Visitor")!;
-        visitor.Placement.Position = _world.FindObject("Gallery/Zones/Zone 01")!.Placement.Position with { Y = 0 };
-        Frames(5);
+        Frames(5); // the visitor starts before print 01
         Click("Hud/Info01/Content/Shop");
         Assert.Equal(["https://www.redbubble.com/de/i/fotodruck/Bubble-Bild-01-von-halvgrim/48213301.6Q0TX"], _world.Browser.OpenedAddresses);
     }

@@ -30,15 +30,27 @@ public class AppWindowTests(ITestOutputHelper output)
     }
 
     [SkippableFact]
-    public void The_gallery_draws_lit_walls_and_a_floor()
+    public void The_gallery_starts_before_the_first_print_with_its_wall_label_readable()
     {
         var png = Shot("Gallery", 40);
-        // Straight ahead: the lit far wall of the first room, light grey; below it the brown floor.
-        var (r, g, b) = png[300, 300];
-        Assert.True(r > 150 && g > 150 && b > 150 && Math.Abs(r - b) < 40, $"the far wall shows ({r}, {g}, {b})");
-        (r, g, b) = png[640, 650];
-        Assert.True(r > g && g > b && r > 100, $"the floor shows ({r}, {g}, {b})");
-        AssertNotFlat(png, "gallery");
+        // Straight ahead: the dark frame of print 01 on the wall, its label to the right of it.
+        var (r, g, b) = png[640, 290];
+        Assert.True(r < 60 && g < 60 && b < 60, $"the frame shows ({r}, {g}, {b})");
+        (r, g, b) = png[560, 200];
+        Assert.True(r > 80 && Math.Abs(r - b) < 40, $"the wall shows ({r}, {g}, {b})");
+        // The label: a light card with dark letters on it, in lines.
+        int card = 0, ink = 0;
+        var inkRows = new HashSet<int>();
+        for (int y = 345; y < 460; y++)
+            for (int x = 780; x < 915; x++)
+            {
+                (r, g, b) = png[x, y];
+                if (r > 215 && g > 210 && b > 200) card++;
+                else if (r < 170 && g < 170 && b < 170) { ink++; inkRows.Add(y / 6); }
+            }
+        Assert.True(card > 6000, $"only {card} pixels of the label's card");
+        Assert.True(ink > 300 && inkRows.Count > 8, $"the label shows {ink} dark pixels in {inkRows.Count} bands: no lines of text");
+        AssertNotFlat(png, "gallery", 8);
     }
 
     [SkippableTheory]
@@ -67,7 +79,7 @@ public class AppWindowTests(ITestOutputHelper output)
             if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}")) return $":{n}";
     }
 
-    private static void AssertNotFlat(PngPixels png, string what)
+    private static void AssertNotFlat(PngPixels png, string what, int atLeast = 20)
     {
         var seen = new HashSet<(int, int, int)>();
         for (int y = 0; y < png.Height; y += 16)
@@ -76,7 +88,7 @@ public class AppWindowTests(ITestOutputHelper output)
                 var (r, g, b) = png[x, y];
                 seen.Add((r / 16, g / 16, b / 16));
             }
-        Assert.True(seen.Count > 20, $"the {what} screenshot has only {seen.Count} colours: it looks flat");
+        Assert.True(seen.Count > atLeast, $"the {what} screenshot has only {seen.Count} colours: it looks flat");
     }
 
     private PngPixels Shot(string scene, int frames)

@@ -1,0 +1,197 @@
+using System.Numerics;
+using Vorsel.Engine.Core;
+using Vorsel.Engine.Maths;
+using Vorsel.Engine.Physics;
+using Vorsel.Engine.Rendering;
+using Vorsel.Engine.UI;
+using Vorsel.Gallery;
+using Vorsel.Shell;
+
+namespace Vorsel.Exhibition;
+
+/// <summary>
+/// Builds the gallery scene's rooms from a gallery folder when the scene is created: walls, floors and
+/// doorways, every work on its frame (its picture downloaded or read by a picture loader) with its wall
+/// label and picture light, a zone in front of it that shows its information panel, benches, the easel in
+/// the last room, and the visitor at the start facing the first work. The folder is <see cref="folder"/>, else
+/// the chosen one (<see cref="GalleryChoice"/>); one that cannot be read is logged, said on
+/// <see cref="notice"/>, and the app's own exhibition is built instead.
+/// </summary>
+public sealed class GalleryBuilder : Behaviour
+{
+    private static readonly Type[] Loaders = [typeof(ImageLoad), typeof(ImageLoader), typeof(ImageLoadet)];
+
+    /// <summary>The gallery folder to build; empty: the chosen one.</summary>
+    public string folder = "";
+    /// <summary>Where the built objects go; none: this object.</summary>
+    public SceneObject? rooms;
+    public Material? wallMaterial;
+    public Material? floorMaterial;
+    public Material? frameMaterial;
+    public Material? pictureMaterial;
+    public Material? benchMaterial;
+    public Material? lampMaterial;
+    /// <summary>The information panel copied for each work (an image with Content/Title, Content/Hint and Content/Shop).</summary>
+    public SceneObject? infoTemplate;
+    public SceneObject? visitor;
+    public SceneObject? easel;
+    public SceneObject? easelZone;
+    /// <summary>A label that says why another gallery than the chosen one is shown; hidden otherwise.</summary>
+    public TextLabel? notice;
+
+    private readonly List<FramedPicture> _frames = new();
+
+    /// <summary>The exhibition built, or null when none could be read.</summary>
+    public GalleryModel? Model { get; private set; }
+    public GalleryLayout? Layout { get; private set; }
+    /// <summary>The framed pictures in hanging order.</summary>
+    public IReadOnlyList<FramedPicture> Frames => _frames;
+
+    /// <summary>The gallery builder of the open scene, or null.</summary>
+    public static GalleryBuilder? Of(World world) => world.FindFirst<GalleryBuilder>();
+
+    protected override void OnCreate()
+    {
+        var model = ReadChosen();
+        if (model is null) return;
+        Model = model;
+        Layout = RoomPlanner.Plan(model);
+        Build(Layout);
+        Log.Info($"Gallery '{model.Title}' built: {model.Works.Count} works in {model.Rooms.Count} rooms.");
+    }
+
+    private GalleryModel? ReadChosen()
+    {
+        string chosen = folder.Length > 0 ? folder : GalleryChoice.FolderToOpen(World);
+        string bundled = GalleryChoice.BundledFolder(World);
+        try { return Read(chosen); }
+        catch (GalleryFileException e) when (Path.GetFullPath(chosen) != Path.GetFullPath(bundled))
+        {
+            Log.Error($"The gallery cannot be opened: {e.Message}; showing the app's own exhibition instead.");
+            Say($"The gallery in {chosen} could not be opened (see the log). Showing the app's own exhibition.");
+            try { return Read(bundled); }
+            catch (GalleryFileException again) { Log.Error($"The app's own exhibition cannot be read: {again.Message}"); }
+        }
+        catch (GalleryFileException e) { Log.Error($"The app's own exhibition cannot be read: {e.Message}"); }
+        Say("No gallery could be read (see the log).");
+        return null;
+    }
+
+    private static GalleryModel Read(string path) => GalleryFileReader.Read(path);
+
+    private void Say(string text)
+    {
+        if (notice is null) return;
+        notice.Text = text;
+        notice.SceneObject.SetActive(true);
+    }
+
+    private void Build(GalleryLayout layout)
+    {
+        var root = rooms ?? SceneObject;
+        var structure = World.CreateObject("Rooms", root);
+        foreach (var piece in layout.Walls)
+            Box(piece.Name, structure, piece.Centre, piece.Size, piece.Name.EndsWith("floor", StringComparison.Ordinal) ? floorMaterial : wallMaterial,
+                piece.Solid, shadows: !piece.Name.EndsWith("floor", StringComparison.Ordinal));
+        foreach (var room in layout.Rooms)
+            if (room.Bench is { } bench) Box($"{room.Room.Name}: bench", structure, bench.Centre, bench.Size, benchMaterial, true, true);
+
+        var prints = World.CreateObject("Prints", root);
+        var zones = World.CreateObject("Zones", root);
+        foreach (var hung in layout.Hangings) HangWork(hung, prints, zones);
+        PlaceEasel(layout.Rooms[^1]);
+        if (visitor is not null)
+        {
+            visitor.Placement.Position = layout.Start;
+            visitor.Placement.Rotation = Rotation.Euler(0, layout.StartYaw, 0);
+        }
+    }
+
+    private void HangWork(HungWork hung, SceneObject prints, SceneObject zones)
+    {
+        var work = hung.Work;
+        string n = (work.Index + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+        var w = hung.Size;
+        var holder = World.CreateObject($"Print {n}", prints);
+        holder.Placement.Position = hung.Centre;
+        holder.Placement.Rotation = Rotation.Euler(0, hung.Yaw, 0);
+
+        var frame = Box("Frame", holder, Vector3.Zero, Vector3.One, frameMaterial, false, true);
+        frame.Placement.LocalPosition = new Vector3(0, 0, 0.02f);
+        frame.Placement.LocalScale = new Vector3(w.X + 0.08f, w.Y + 0.08f, 0.04f);
+
+        var picture = World.CreateObject("Picture", holder);
+        picture.Placement.LocalPosition = new Vector3(0, 0, 0.045f);
+        picture.Placement.LocalScale = new Vector3(w.X, w.Y, 0.01f);
+        var surface = picture.AddComponent<ShapeRenderer>();
+        surface.SharedMaterial = pictureMaterial;
+        surface.CastShadows = false;
+        picture.AddComponent<BoxCollider>();
+        var loader = (WebPictureLoader)picture.AddComponent(Loaders[work.Index % Loaders.Length]);
+        loader.url = work.PictureAddress;
+        loader.thisRenderer = surface;
+        var framed = picture.AddComponent<FramedPicture>();
+        framed.title = work.Title;
+        framed.shopUrl = work.ShopUrl;
+        framed.pictureRenderer = surface;
+        framed.Work = work;
+        _frames.Add(framed);
+
+        // The picture light: a dark bar over the frame, leaning out into the room.
+        var lamp = Box("Light", holder, new Vector3(0, w.Y / 2 + 0.12f, 0.12f), new Vector3(MathF.Min(w.X * 0.6f, 1.2f), 0.05f, 0.2f), lampMaterial, false, false);
+        lamp.Placement.LocalRotation = Rotation.Euler(20, 0, 0);
+
+        var label = World.CreateObject($"Label {n}", prints);
+        label.Placement.Position = hung.LabelCentre + hung.Facing * 0.01f;
+        label.Placement.Rotation = Rotation.Euler(0, hung.Yaw + 180, 0);
+        var text = label.AddComponent<WallText>();
+        text.Heading = work.Title;
+        text.Text = string.Join("\n", work.DetailLines());
+        text.Width = hung.LabelSize.X - 2 * text.Padding;
+
+        var panel = MakePanel(work, n, framed);
+        var zone = World.CreateObject($"Zone {n}", zones);
+        zone.Placement.Position = hung.ZoneCentre;
+        zone.Placement.LocalScale = hung.ZoneSize;
+        zone.AddComponent<BoxCollider>().IsTrigger = true;
+        if (panel?.GetComponent<ImageWidget>() is { } image) zone.AddComponent<UIApear>().Image = image;
+    }
+
+    private SceneObject? MakePanel(GalleryWork work, string n, FramedPicture framed)
+    {
+        if (infoTemplate is null) return null;
+        var panel = World.Copy(infoTemplate, infoTemplate.Parent);
+        panel.Name = $"Info{n}";
+        panel.SetActive(true);
+        if (panel.GetComponent<ImageWidget>() is { } image) image.Enabled = false;
+        if (panel.Find("Content/Title")?.GetComponent<TextLabel>() is { } title) title.Text = work.Title;
+        if (panel.Find("Content/Shop") is { } shop)
+        {
+            if (work.ShopLink.Length > 0 && GalleryFileReader.FindLinkBehaviour(work.ShopLink) is { } type) framed.shopLink = shop.AddComponent(type);
+            shop.GetComponent<ButtonWidget>()?.OnClick.AddListener(framed.OpenShop);
+            shop.SetActive(work.HasShop);
+        }
+        return panel;
+    }
+
+    private void PlaceEasel(RoomPlan room)
+    {
+        if (easel is null) return;
+        var at = room.Centre + new Vector3(0, 0, room.Bench is null ? 0 : room.Depth / 4);
+        easel.Placement.Position = at;
+        easel.Placement.Rotation = Rotation.Euler(0, 180, 0);
+        if (easelZone is not null) easelZone.Placement.Position = at + new Vector3(0, 1, -1.4f);
+    }
+
+    private SceneObject Box(string name, SceneObject parent, Vector3 centre, Vector3 size, Material? material, bool solid, bool shadows)
+    {
+        var box = World.CreateObject(name, parent);
+        box.Placement.LocalPosition = centre;
+        box.Placement.LocalScale = size;
+        var r = box.AddComponent<ShapeRenderer>();
+        r.SharedMaterial = material;
+        r.CastShadows = shadows;
+        if (solid) box.AddComponent<BoxCollider>();
+        return box;
+    }
+}
