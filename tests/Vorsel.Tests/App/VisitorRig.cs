@@ -17,6 +17,7 @@ public class VisitorRig : IDisposable
         _world = new World(new EngineLog { ToStderr = false }, new FixedStepClock(1 / 60.0), seed: 5);
         _world.Scenes.Folder = RepositoryScenes.Folder();
         _world.Folders.PersistentDataPath = _data;
+        _world.Folders.AppDataPath = Path.Combine(RepositoryScenes.Folder(), "..", "data");
         _world.Browser.RecordOnly = true;
         _world.Web.LoopbackOnly = true;
     }
@@ -37,7 +38,9 @@ public class VisitorRig : IDisposable
 
     protected void Click(string path)
     {
-        var at = _world.FindObject(path)!.GetComponent<LayoutRectangle>()!.ScreenQuad.Centre;
+        var target = _world.FindObject(path);
+        Assert.True(target is { ActiveInHierarchy: true }, $"no active '{path}' to click in {_world.ActiveSceneName}");
+        var at = target!.GetComponent<LayoutRectangle>()!.ScreenQuad.Centre;
         Frames(1, i => { i.SetPointer(at); i.SetButton(0, true); });
         Frames(1, i => i.SetButton(0, false));
     }
