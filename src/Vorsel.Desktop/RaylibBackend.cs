@@ -61,6 +61,7 @@ public sealed class RaylibBackend : IPlatformBackend
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("No window could be opened: is a display available (DISPLAY is '" + Environment.GetEnvironmentVariable("DISPLAY") + "')?");
         _open = true;
+        SetWindowIcon();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the app (the in-game menu)
         _vSync = world.Quality.VSyncCount;
 
@@ -82,6 +83,18 @@ public sealed class RaylibBackend : IPlatformBackend
         world.Quality.MaxAntiAliasing = Supersampler.LargestFitting(display.Width, display.Height, TypicalMaxTextureSize);
         _sound = new SoundDevice(world);
         world.Log.Info($"Window open: {display.Width} x {display.Height}, text in the {_text.FontName} font, anti-aliasing up to {world.Quality.MaxAntiAliasing}x.");
+    }
+
+    /// <summary>The app's icon on the window and in the task switcher (macOS takes it from the app bundle instead).</summary>
+    private static unsafe void SetWindowIcon()
+    {
+        if (OperatingSystem.IsMacOS()) return;
+        var icon = AppIcon.Paint(64);
+        fixed (byte* pixels = icon.Pixels)
+        {
+            var image = new Image { Data = pixels, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(image);
+        }
     }
 
     public void PollInput(World world)

@@ -7,7 +7,7 @@ using Vorsel.Engine.UI;
 namespace Vorsel.Desktop.Window;
 
 /// <summary>
-/// Measures and draws text in one font (a system TrueType font when fontconfig finds one, else Raylib's own),
+/// Measures and draws text in one font (the system's TrueType sans font or the bundled one, else Raylib's own),
 /// glyph by glyph so that drawing a frame allocates nothing: alignment in a rectangle, line breaks at
 /// newlines and, when asked, word wrapping.
 /// </summary>
@@ -18,6 +18,7 @@ internal sealed unsafe class TextPainter : IDisposable
     private const float LineSpacing = 1.2f;
     private readonly Font _font;
     private readonly bool _ownFont;
+    private readonly string _fontName;
     private readonly float[] _advance = new float[CachedCodepoints];
     private readonly int[] _lineStarts = new int[256];
     private readonly int[] _lineEnds = new int[256];
@@ -25,6 +26,7 @@ internal sealed unsafe class TextPainter : IDisposable
     public TextPainter(EngineLog log)
     {
         var file = FontFinder.FindSans(log);
+        _fontName = file is not null && FontFinder.IsBundled(file) ? "bundled" : "system";
         if (file is not null)
         {
             var codepoints = new int[CachedCodepoints - 32 + 8];
@@ -54,7 +56,7 @@ internal sealed unsafe class TextPainter : IDisposable
         for (int cp = 0; cp < CachedCodepoints; cp++) _advance[cp] = -1;
     }
 
-    public string FontName => _ownFont ? "system" : "built-in";
+    public string FontName => _ownFont ? _fontName : "built-in";
 
     /// <summary>The loaded font (its atlas and glyph boxes), for drawing text elsewhere than on a canvas.</summary>
     internal Font Font => _font;
