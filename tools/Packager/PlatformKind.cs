@@ -1,0 +1,3 @@
+namespace Vorsel.Packaging;
+
+public enum PlatformKind { Linux, Windows, MacOS }

@@ -1,0 +1,99 @@
+using System.Diagnostics;
+
+namespace Vorsel.Packaging;
+
+/// <summary>
+/// One platform's build: a self-contained, ahead-of-time compiled (ReadyToRun) publish of the desktop program
+/// into <c>artifacts/RID/</c>, its launcher renamed to the app's name, checked for what a run needs, laid out as
+/// a program of that platform (Linux: start script, desktop entry and icon; macOS: an app bundle; Windows: the
+/// folder with Vorsel.exe) and packed into the archive a visitor downloads, beside it in <c>artifacts/</c>.
+/// </summary>
+public sealed class Publisher(string root, TargetPlatform platform)
+{
+    public const string Version = "1.0.0";
+
+    private string Artifacts => Path.Combine(root, "artifacts");
+    private string Output => Path.Combine(Artifacts, platform.Rid);
+    private string Work => Path.Combine(Artifacts, "obj", platform.Rid);
+    private string Bundle => Path.Combine(Output, "Vorsel.app");
+
+    /// <summary>Where the program and its files go: the folder itself, or the bundle's Contents/MacOS on macOS.</summary>
+    private string ProgramFolder => platform.Kind == PlatformKind.MacOS ? Path.Combine(Bundle, "Contents", "MacOS") : Output;
+
+    public void Run()
+    {
+        var archive = Path.Combine(Artifacts, platform.ArchiveName);
+        foreach (var dir in new[] { Output, Work }) if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        Directory.CreateDirectory(Artifacts);
+        File.Delete(archive);
+
+        Console.WriteLine($"== icon");
+        var icons = Path.Combine(Work, "icon");
+        IconFiles.WriteAll(icons);
+
+        Console.WriteLine($"== publish {platform.Rid}");
+        Publish(Path.Combine(icons, "vorsel.ico"));
+        // The launcher finds the program's assembly by the name built into it, so renaming it is enough.
+        File.Move(Path.Combine(ProgramFolder, platform.BuiltLauncher), Path.Combine(ProgramFolder, platform.ProgramFile));
+
+        var problems = BuildCheck.Problems(root, ProgramFolder, platform);
+        if (problems.Count > 0) throw new PublishException(string.Join(Environment.NewLine + "publish: ", problems));
+
+        Console.WriteLine($"== {platform.ArchiveName}");
+        switch (platform.Kind)
+        {
+            case PlatformKind.Linux:
+                LayOutLinux(icons);
+                Archives.TarGz(Output, "Vorsel", archive);
+                break;
+            case PlatformKind.MacOS:
+                LayOutBundle(icons);
+                Archives.TarGz(Bundle, "Vorsel.app", archive);
+                break;
+            default:
+                Archives.Zip(Output, "Vorsel", archive);
+                break;
+        }
+        Console.WriteLine($"== {platform.Rid}: {Megabytes(FolderBytes(Output))} MB in {Output}, {Megabytes(new FileInfo(archive).Length)} MB to download ({archive})");
+    }
+
+    private void Publish(string windowsIcon)
+    {
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, WorkingDirectory = root };
+        foreach (var a in new[]
+                 {
+                     "publish", Path.Combine("src", "Vorsel.Desktop"), "-c", "Release", "-r", platform.Rid, "--self-contained", "true",
+                     "-p:PublishReadyToRun=true", "-p:SatelliteResourceLanguages=en", $"-p:Version={Version}", "-o", ProgramFolder,
+                 })
+            start.ArgumentList.Add(a);
+        // Windows gets a windowed program (no console beside it) that Explorer shows with the app's icon.
+        if (platform.Kind == PlatformKind.Windows) start.ArgumentList.Add($"-p:WindowsProgramIcon={windowsIcon}");
+        start.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        start.Environment["DOTNET_NOLOGO"] = "1";
+        using var p = Process.Start(start) ?? throw new PublishException("dotnet could not be started");
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new PublishException($"dotnet publish ended with exit code {p.ExitCode}");
+    }
+
+    private void LayOutLinux(string icons)
+    {
+        var packaging = Path.Combine(root, "tools", "packaging", "linux");
+        File.Copy(Path.Combine(icons, "vorsel.png"), Path.Combine(Output, "vorsel.png"));
+        foreach (var script in new[] { "vorsel.sh", "install-desktop-entry.sh" })
+            File.Copy(Path.Combine(packaging, script), Path.Combine(Output, script));
+        File.WriteAllText(Path.Combine(Output, "vorsel.desktop"), File.ReadAllText(Path.Combine(packaging, "vorsel.desktop")).Replace("@VERSION@", Version));
+    }
+
+    private void LayOutBundle(string icons)
+    {
+        var resources = Directory.CreateDirectory(Path.Combine(Bundle, "Contents", "Resources")).FullName;
+        File.Copy(Path.Combine(icons, "vorsel.icns"), Path.Combine(resources, "Vorsel.icns"));
+        var plist = File.ReadAllText(Path.Combine(root, "tools", "packaging", "macos", "Info.plist")).Replace("@VERSION@", Version);
+        File.WriteAllText(Path.Combine(Bundle, "Contents", "Info.plist"), plist);
+    }
+
+    private static long FolderBytes(string folder) =>
+        new DirectoryInfo(folder).EnumerateFiles("*", SearchOption.AllDirectories).Sum(f => f.Length);
+
+    private static string Megabytes(long bytes) => (bytes / 1048576.0).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,32 @@
+namespace Vorsel.Packaging;
+
+/// <summary>A platform a build is made for: its runtime identifier, its kind and the names its files take there.</summary>
+public sealed record TargetPlatform(string Rid, PlatformKind Kind)
+{
+    public static readonly IReadOnlyList<TargetPlatform> All =
+    [
+        new("linux-x64", PlatformKind.Linux),
+        new("win-x64", PlatformKind.Windows),
+        new("osx-x64", PlatformKind.MacOS),
+        new("osx-arm64", PlatformKind.MacOS),
+    ];
+
+    public static TargetPlatform? Find(string rid) => All.FirstOrDefault(p => p.Rid == rid);
+
+    /// <summary>The program's file as the visitor starts it.</summary>
+    public string ProgramFile => Kind == PlatformKind.Windows ? "Vorsel.exe" : "Vorsel";
+
+    /// <summary>The launcher as the SDK names it after the project.</summary>
+    public string BuiltLauncher => Kind == PlatformKind.Windows ? "Vorsel.Desktop.exe" : "Vorsel.Desktop";
+
+    /// <summary>Raylib's native library for the platform.</summary>
+    public string NativeLibrary => Kind switch
+    {
+        PlatformKind.Windows => "raylib.dll",
+        PlatformKind.MacOS => "libraylib.dylib",
+        _ => "libraylib.so",
+    };
+
+    /// <summary>The file a visitor downloads.</summary>
+    public string ArchiveName => $"Vorsel-{Rid}" + (Kind == PlatformKind.Windows ? ".zip" : ".tar.gz");
+}
