@@ -6,7 +6,13 @@ using System.Text;
 namespace Vorsel.Tests.Web;
 
 /// <summary>One canned answer of the loopback server.</summary>
-public sealed record Answer(int Status, byte[] Body, string ContentType = "application/octet-stream", int DelayMs = 0, string? ETag = null, int? DeclaredLength = null);
+/// <summary>
+/// One canned answer of the loopback server. <paramref name="Location"/> is sent as the redirect target;
+/// <paramref name="StallAfter"/> sends the headers and that many body bytes, then nothing more while the
+/// connection stays open; <paramref name="TrickleMs"/> sends the body a byte at a time with that pause.
+/// </summary>
+public sealed record Answer(int Status, byte[] Body, string ContentType = "application/octet-stream", int DelayMs = 0, string? ETag = null,
+    int? DeclaredLength = null, string? Location = null, int? StallAfter = null, int TrickleMs = 0);
 
 /// <summary>
 /// A tiny HTTP/1.1 server on 127.0.0.1 for the web tests: answers GETs from a table of paths, one
@@ -28,6 +34,8 @@ public sealed class LoopbackServer : IDisposable
     public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
     public ConcurrentQueue<string> Requests { get; } = new();
     public int NotModifiedCount;
+    /// <summary>Answers that have stalled so far (and are holding their connection open).</summary>
+    public int StalledCount;
 
     public LoopbackServer Serve(string path, Answer answer) { _answers[path] = answer; return this; }
 
@@ -71,7 +79,29 @@ public sealed class LoopbackServer : IDisposable
             var sb = new StringBuilder($"HTTP/1.1 {a.Status} {Reason(a.Status)}\r\nContent-Type: {a.ContentType}\r\n");
             sb.Append($"Content-Length: {a.DeclaredLength ?? a.Body.Length}\r\nConnection: close\r\n");
             if (a.ETag is not null) sb.Append($"ETag: {a.ETag}\r\n");
-            await Write(stream, sb.Append("\r\n").ToString(), a.Body);
+            if (a.Location is not null) sb.Append($"Location: {a.Location}\r\n");
+            sb.Append("\r\n");
+            if (a.StallAfter is int sent)
+            {
+                await stream.WriteAsync(Encoding.ASCII.GetBytes(sb.ToString()));
+                await stream.WriteAsync(a.Body.AsMemory(0, sent));
+                await stream.FlushAsync();
+                Interlocked.Increment(ref StalledCount);
+                await Task.Delay(Timeout.Infinite, _stop.Token);
+            }
+            if (a.TrickleMs > 0)
+            {
+                await stream.WriteAsync(Encoding.ASCII.GetBytes(sb.ToString()));
+                for (int i = 0; i < a.Body.Length; i++)
+                {
+                    await stream.WriteAsync(a.Body.AsMemory(i, 1));
+                    await stream.FlushAsync();
+                    await Task.Delay(a.TrickleMs, _stop.Token);
+                }
+                stream.Socket.Shutdown(SocketShutdown.Send);
+                return;
+            }
+            await Write(stream, sb.ToString(), a.Body);
         }
         catch (Exception) { /* the client went away */ }
     }
@@ -99,6 +129,6 @@ public sealed class LoopbackServer : IDisposable
 
     private static string Reason(int status) => status switch
     {
-        200 => "OK", 301 => "Moved Permanently", 404 => "Not Found", 500 => "Internal Server Error", _ => "Status",
+        200 => "OK", 301 => "Moved Permanently", 302 => "Found", 304 => "Not Modified", 404 => "Not Found", 500 => "Internal Server Error", _ => "Status",
     };
 }
