@@ -99,10 +99,12 @@ public static class AppHost
     {
         bool paced = backend is HeadlessBackend && world.Clock is RealClock;
         var watch = Stopwatch.StartNew();
+        var settle = options.SettleSeconds is double seconds ? new Settling(world, seconds) : null;
         int frames = 0;
-        while (options.Frames is not int limit || frames < limit)
+        while (options.Frames is not int limit || frames < limit || settle?.Pending == true)
         {
             if (world.QuitRequested || backend.CloseRequested || stop.Requested) break;
+            settle?.Wait();
             world.Input.BeginFrame();
             backend.PollInput(world);
             script?.ApplyFrame(world.Time.FrameCount + 1, world.Input);
@@ -111,6 +113,37 @@ public static class AppHost
             catch (Exception e) when (e is not OutOfMemoryException) { world.ReportException(e, null, "drawing"); }
             frames++;
             if (paced) Pace(watch, frames);
+        }
+        settle?.Report(frames - (options.Frames ?? frames));
+    }
+
+    /// <summary>
+    /// Waits for the downloads of a run before each frame, so that each is reported done in the frame after it
+    /// started whatever the machine's speed, within a limit for the whole run that, once spent, is reported.
+    /// </summary>
+    private sealed class Settling(World world, double seconds)
+    {
+        private readonly Stopwatch _spent = new();
+        private bool _gaveUp;
+
+        /// <summary>Downloads are still pending and the limit is not spent.</summary>
+        public bool Pending => !_gaveUp && world.WebIfStarted is { InFlight: > 0 };
+
+        public void Wait()
+        {
+            if (_gaveUp || world.WebIfStarted is not { } web || web.AllFinished()) return;
+            var left = TimeSpan.FromSeconds(seconds) - _spent.Elapsed;
+            _spent.Start();
+            bool all = left > TimeSpan.Zero && web.WaitForAll(left);
+            _spent.Stop();
+            if (all) return;
+            _gaveUp = true;
+            world.Log.Warning($"--settle: {web.InFlight} download(s) still pending after {seconds:0.###} s of waiting; the run goes on without waiting for them.");
+        }
+
+        public void Report(int extraFrames)
+        {
+            if (extraFrames > 0) world.Log.Info($"--settle: {extraFrames} more frame(s) ran until no download was pending.");
         }
     }
 

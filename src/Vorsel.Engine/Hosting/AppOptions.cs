@@ -37,6 +37,8 @@ public sealed class AppOptions
     /// <summary>The log file; null: vorsel.log in the per-user data folder.</summary>
     public string? LogFile { get; init; }
     public int? Seed { get; init; }
+    /// <summary>Before each frame, wait for the downloads in flight to finish (at most this many seconds in all), and run on until none is pending; null: no waiting.</summary>
+    public double? SettleSeconds { get; init; }
     /// <summary>Where to save the last frame of a <see cref="Frames"/> run as a PNG file.</summary>
     public string? ScreenshotFile { get; init; }
 
@@ -63,11 +65,12 @@ public sealed class AppOptions
         var dump = new Option<string?>("--dump") { Description = "Write the state of the scene as JSON when the app ends", HelpName = "FILE", CustomParser = FileName };
         var log = new Option<string?>("--log") { Description = "The log file (default: vorsel.log in the per-user data folder)", HelpName = "FILE", CustomParser = FileName };
         var seed = new Option<int>("--seed") { Description = "Seed of the random numbers", HelpName = "N", CustomParser = r => Whole(r, int.MinValue) };
+        var settle = new Option<double>("--settle") { Description = "Wait for downloads before each frame and before the dump, at most SECONDS in all (reproducible runs)", HelpName = "SECONDS" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame of a --frames run as a PNG file", HelpName = "FILE", CustomParser = FileName };
 
         var root = new RootCommand("Vorsel: a walkable 3D gallery of the artist Halvgrim and the art club Tervank.")
         {
-            scene, scenes, data, appData, headless, width, height, frames, fixedDt, input, dump, log, seed, screenshot,
+            scene, scenes, data, appData, headless, width, height, frames, fixedDt, input, dump, log, seed, settle, screenshot,
         };
         root.Options.Remove(root.Options.OfType<VersionOption>().Single());
         var result = root.Parse(args);
@@ -105,6 +108,7 @@ public sealed class AppOptions
             DumpFile = result.GetValue(dump),
             LogFile = result.GetValue(log),
             Seed = Given(result, seed),
+            SettleSeconds = Given(result, settle),
             ScreenshotFile = result.GetValue(screenshot),
         };
     }

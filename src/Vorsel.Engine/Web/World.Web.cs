@@ -8,4 +8,7 @@ public sealed partial class World
 
     /// <summary>The web request facility: picture downloads and texture requests over HTTP and HTTPS.</summary>
     public WebRequests Web => _web ??= new WebRequests(this);
+
+    /// <summary>The web request facility if anything has used it, else null.</summary>
+    internal WebRequests? WebIfStarted => _web;
 }

@@ -115,7 +115,31 @@ public class AppHostTests
     {
         var (code, output, _) = Run("--help");
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--scene", "--scenes", "--data", "--app-data", "--headless", "--frames", "--fixed-dt", "--input", "--dump", "--log", "--seed", "--help" })
+        foreach (var option in new[] { "--scene", "--scenes", "--data", "--app-data", "--headless", "--frames", "--fixed-dt", "--input", "--dump", "--log", "--seed", "--settle", "--help" })
             Assert.Contains(option, output);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Settle_waits_for_the_downloads_so_the_dump_does_not_depend_on_the_machines_speed(bool settle)
+    {
+        using var dir = new TempFolder();
+        using var server = new Web.LoopbackServer();
+        server.Serve("/slow.png", new Web.Answer(200, Web.TestPictures.Png(), "image/png", DelayMs: 1500));
+        Directory.CreateDirectory(dir.File("scenes"));
+        File.WriteAllText(dir.File("scenes/Frame.scene.json"), $$$"""
+            {"objects": [{"name": "Frame", "components": [{"type": "ShapeRenderer"},
+              {"type": "ImageLoad", "fields": {"url": "{{{server.Url("/slow.png")}}}", "thisRenderer": ".:ShapeRenderer"}}]}]}
+            """);
+        var args = new List<string> { "--scenes", dir.File("scenes"), "--scene", "Frame", "--headless", "--frames", "3", "--fixed-dt", "0.01",
+            "--data", dir.File("data"), "--dump", dir.File("dump.json") };
+        if (settle) args.AddRange(["--settle", "20"]);
+        var (code, _, err) = Run([.. args]);
+        Assert.True(code == 0, err);
+        using var doc = JsonDocument.Parse(File.ReadAllText(dir.File("dump.json")));
+        var web = doc.RootElement.GetProperty("platform").GetProperty("web");
+        Assert.Equal(settle ? 0 : 1, web.GetProperty("inFlight").GetInt32());
+        Assert.Equal(settle, File.ReadAllText(Path.Combine(dir.File("data"), "vorsel.log")).Contains("Loaded"));
     }
 }
