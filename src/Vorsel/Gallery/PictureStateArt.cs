@@ -17,7 +17,7 @@ public static class PictureStateArt
     {
         var p = new Picture(RingSize, RingSize, null, "loading sign");
         var px = p.Pixels;
-        float c = (RingSize - 1) / 2f, outer = RingSize * 0.46f, inner = RingSize * 0.34f;
+        float c = (RingSize - 1) / 2f, outer = RingSize * 0.47f, inner = RingSize * 0.31f;
         for (int y = 0; y < RingSize; y++)
             for (int x = 0; x < RingSize; x++)
             {
@@ -26,7 +26,7 @@ public static class PictureStateArt
                 if (edge <= 0) continue;
                 // 0 at the head, growing round the ring; the tail fades to a faint track.
                 float turn = (MathF.Atan2(dx, -dy) / (2 * MathF.PI) + 1) % 1;
-                float glow = 0.22f + 0.78f * MathF.Pow(1 - turn, 2.2f);
+                float glow = 0.3f + 0.7f * MathF.Pow(1 - turn, 1.6f);
                 int i = (y * RingSize + x) * 4;
                 px[i] = px[i + 1] = px[i + 2] = 255;
                 px[i + 3] = (byte)(255 * glow * edge);

@@ -117,14 +117,14 @@ public abstract class WebPictureLoader : Behaviour
             _sign.Placement.LocalScale = new Vector3(1 / NonZero(scale.X), 1 / NonZero(scale.Y), 1 / NonZero(scale.Z));
             _sign.Placement.LocalPosition = new Vector3(0, 0, OnQuad ? -0.002f / NonZero(scale.Z) : 0.5f + 0.002f / NonZero(scale.Z));
             _ring = Shapes.CreateQuad(World, "Ring", _sign);
-            float side = 0.42f * MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+            float side = 0.5f * MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y));
             _ring.Placement.LocalScale = new Vector3(side, side, 1);
             _ring.Placement.LocalRotation = FaceFront;
             var r = _ring.GetComponent<ShapeRenderer>()!;
             r.CastShadows = false;
             r.ReceiveShadows = false;
             // Slightly see-through, so it is drawn over the canvas with its soft edge.
-            r.Material = new Material(new Colour(1, 1, 1, 0.9f), PictureStateArt.Ring(), "Loading sign");
+            r.Material = new Material(new Colour(1, 1, 1, 0.95f), PictureStateArt.Ring(), "Loading sign");
         }
         if (_sign.ActiveSelf != show) _sign.SetActive(show);
     }

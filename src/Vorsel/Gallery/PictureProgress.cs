@@ -1,0 +1,77 @@
+using System.Numerics;
+using Vorsel.Engine.Core;
+using Vorsel.Engine.Maths;
+using Vorsel.Engine.UI;
+
+namespace Vorsel.Gallery;
+
+/// <summary>
+/// A small note in the lower-left corner, "Pictures 5 of 12", while any of the scene's picture loaders is
+/// still downloading; it goes away when every picture is in (shown, or failed and showing its card).
+/// Without a <see cref="label"/> it makes its own on a canvas above the scene's.
+/// </summary>
+public sealed class PictureProgress : Behaviour
+{
+    /// <summary>The label that shows the count; its object is shown only while pictures load.</summary>
+    public TextLabel? label;
+    /// <summary>How often (seconds of real time) the scene is looked through for loaders.</summary>
+    public float rescanSeconds = 1f;
+
+    private List<WebPictureLoader> _loaders = new();
+    private float _nextScan;
+    private SceneObject? _shown;
+
+    protected override void OnStart()
+    {
+        if (label is null) Build();
+        _shown ??= label!.SceneObject;
+        _shown.SetActive(false);
+    }
+
+    protected override void OnFrame()
+    {
+        if (label is null || _shown is null) return;
+        float now = World.Time.RealTimeSinceStartup;
+        if (now >= _nextScan)
+        {
+            _loaders = World.FindAll<WebPictureLoader>();
+            _nextScan = now + rescanSeconds;
+        }
+        int all = 0, done = 0;
+        foreach (var l in _loaders)
+        {
+            if (l.IsDestroyed) continue;
+            all++;
+            if (l.PictureState is WebPictureLoader.State.Shown or WebPictureLoader.State.Failed) done++;
+        }
+        bool show = done < all;
+        if (show)
+        {
+            string text = $"Pictures {done} of {all}";
+            if (label.Text != text) label.Text = text;
+        }
+        if (_shown.ActiveSelf != show) _shown.SetActive(show);
+    }
+
+    private void Build()
+    {
+        var canvasObject = World.CreateObject("Picture progress", SceneObject);
+        canvasObject.AddComponent<Canvas>().SortOrder = 20;
+        var note = World.CreateObject("Note", canvasObject).AddComponent<LayoutRectangle>();
+        note.AnchorMin = note.AnchorMax = note.Pivot = Vector2.Zero;
+        note.SizeDelta = new Vector2(190, 34);
+        note.AnchoredPosition = new Vector2(16, 16);
+        var back = note.SceneObject.AddComponent<ImageWidget>();
+        back.Colour = new Colour(0.08f, 0.09f, 0.12f, 0.6f);
+        back.RaycastTarget = false;
+        _shown = note.SceneObject;
+        var text = World.CreateObject("Label", note.SceneObject).AddComponent<LayoutRectangle>();
+        text.AnchorMin = Vector2.Zero;
+        text.AnchorMax = Vector2.One;
+        text.SizeDelta = Vector2.Zero;
+        text.AnchoredPosition = Vector2.Zero;
+        label = text.SceneObject.AddComponent<TextLabel>();
+        label.FontSize = 16;
+        label.Colour = new Colour(1, 1, 1, 0.85f);
+    }
+}
