@@ -7,8 +7,8 @@ namespace Vorsel.Engine.Pictures;
 
 /// <summary>
 /// Turns the bytes of a JPEG, PNG, GIF or BMP file into an RGBA <see cref="Picture"/>. JPEG goes through the
-/// system's libjpeg-turbo where there is one and through a portable managed decoder elsewhere; the other
-/// formats through the managed decoder. The declared size is read first: a picture over
+/// system's libjpeg-turbo where there is one and through a portable managed decoder elsewhere; PNG through
+/// our own decoder on the runtime's zlib (<see cref="PngDecoder"/>); GIF and BMP through the managed decoder. The declared size is read first: a picture over
 /// <see cref="MaxSide"/> pixels on a side or <see cref="MaxPixels"/> in all is refused before any pixel
 /// memory is allocated. Bytes that are no picture, or a cut-off one, give the <see cref="Placeholder"/>
 /// (a magenta and black checker) through <see cref="DecodeOrPlaceholder"/>.
@@ -39,7 +39,7 @@ public static class PictureCodec
                 problem = complaint is null ? null : $"the JPEG data is broken ({complaint})";
                 return problem is null ? new Picture(header.Width, header.Height, pixels, name) : null;
             }
-            if (header.Format == PictureFormat.Png && (problem = CheckPngData(memory, header)) is not null) return null;
+            if (header.Format == PictureFormat.Png) return PngDecoder.Decode(memory, name, out problem);
             if (header.Format == PictureFormat.Jpeg && !HasEndMarker(data)) { problem = "the JPEG data is broken (cut off before its end)"; return null; }
             return DecodePortable(data, header, name, out problem);
         }
@@ -92,8 +92,9 @@ public static class PictureCodec
         return CheckSize(header) ?? CheckLength(data, header);
     }
 
-    /// <summary>About the most memory that decoding a picture of this header takes at once: its pixels, and for PNG the inflated rows.</summary>
-    public static long DecodeBytes(PictureHeader h) => (long)h.Width * h.Height * (h.Format == PictureFormat.Png ? 8 : 4);
+    /// <summary>About the most memory that decoding a picture takes at once: its pixels, and for PNG the inflated rows.</summary>
+    public static long DecodeBytes(ReadOnlySpan<byte> data, PictureHeader h) =>
+        (long)h.Width * h.Height * 4 + (h.Format == PictureFormat.Png ? PngDecoder.RawBytes(data) ?? 0 : 0);
 
     // Deflate turns at most 258 bytes into a 2-bit code, about 1032:1.
     private const long DeflateMaxRatio = 1032;
@@ -108,7 +109,7 @@ public static class PictureCodec
         long pixels = (long)h.Width * h.Height;
         long least = h.Format switch
         {
-            PictureFormat.Png => PngRawBytes(data, h) is long raw && raw > 0 ? (raw + DeflateMaxRatio - 1) / DeflateMaxRatio : 0,
+            PictureFormat.Png => PngDecoder.RawBytes(data) is long raw && raw > 0 ? (raw + DeflateMaxRatio - 1) / DeflateMaxRatio : 0,
             // A Huffman-coded JPEG spends at least one bit on each 8 x 8 block of its brightness.
             PictureFormat.Jpeg => IsHuffmanJpeg(data) ? ((h.Width + 7L) / 8 * ((h.Height + 7L) / 8) + 7) / 8 : 0,
             PictureFormat.Gif => pixels / LzwMaxPixelsPerByte,
@@ -119,15 +120,6 @@ public static class PictureCodec
         if (have >= least) return null;
         string format = h.Format.ToString().ToUpperInvariant();
         return $"the {format} declares {h.Width} x {h.Height} pixels but its data ({have} bytes) is too short to hold them";
-    }
-
-    /// <summary>The inflated size of a PNG's rows (a filter byte per row), or null when the header is broken.</summary>
-    private static long? PngRawBytes(ReadOnlySpan<byte> data, PictureHeader h)
-    {
-        if (data.Length < 29) return null;
-        int channels = data[25] switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, 6 => 4, _ => 0 };
-        if (channels == 0) return null;
-        return (((long)h.Width * channels * data[24] + 7) / 8 + 1) * h.Height;
     }
 
     /// <summary>The bytes of a PNG's compressed pixel data (its IDAT chunks), as far as the file holds them.</summary>
@@ -207,68 +199,5 @@ public static class PictureCodec
         for (int i = tail.Length - 2; i >= 0; i--)
             if (tail[i] == 0xFF && tail[i + 1] == 0xD9) return true;
         return false;
-    }
-
-    // The managed PNG decoder grows its inflate buffer as far as the data goes. Inflating once into a
-    // small scratch buffer first bounds that: pixel data larger than the declared size, or cut short,
-    // is refused.
-    private static string? CheckPngData(ReadOnlyMemory<byte> memory, PictureHeader header)
-    {
-        var data = memory.Span;
-        byte depth = data[24], colourType = data[25], interlace = data[28];
-        int channels = colourType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, 6 => 4, _ => 0 };
-        if (channels == 0 || depth is not (1 or 2 or 4 or 8 or 16)) return "the PNG header is broken";
-        long rowBytes = ((long)header.Width * channels * depth + 7) / 8 + 1;
-        long expected = rowBytes * header.Height + (interlace == 1 ? 3L * header.Height + 64 : 0);
-        using var idat = new IdatStream(memory);
-        using var inflate = new ZLibStream(idat, CompressionMode.Decompress);
-        var scratch = new byte[64 * 1024];
-        long total = 0;
-        int n;
-        while ((n = inflate.Read(scratch)) > 0)
-        {
-            total += n;
-            if (total > expected) return "the PNG holds more pixel data than its size";
-        }
-        return interlace == 0 && total < expected ? "the PNG data is cut off" : null;
-    }
-
-    /// <summary>The concatenated IDAT chunk contents of a PNG file, as a stream.</summary>
-    private sealed class IdatStream(ReadOnlyMemory<byte> memory) : Stream
-    {
-        private ReadOnlySpan<byte> File => memory.Span;
-        private int _pos = 8, _left;
-
-        public override int Read(byte[] buffer, int offset, int count)
-        {
-            while (_left == 0)
-            {
-                if (_pos + 8 > File.Length) return 0;
-                int length = (int)Math.Min(BinaryPrimitives.ReadUInt32BigEndian(File[_pos..]), int.MaxValue);
-                bool isIdat = File.Slice(_pos + 4, 4).SequenceEqual("IDAT"u8);
-                _pos += 8;
-                if (isIdat) _left = Math.Min(length, File.Length - _pos);
-                else if (File.Slice(_pos - 4, 4).SequenceEqual("IEND"u8)) return 0;
-                else _pos = (int)Math.Min((long)_pos + length + 4, File.Length);
-                if (!isIdat) continue;
-                if (_left == 0) _pos += 4;
-            }
-            int take = Math.Min(count, _left);
-            File.Slice(_pos, take).CopyTo(buffer.AsSpan(offset));
-            _pos += take;
-            _left -= take;
-            if (_left == 0) _pos += 4; // the chunk's check value
-            return take;
-        }
-
-        public override bool CanRead => true;
-        public override bool CanSeek => false;
-        public override bool CanWrite => false;
-        public override long Length => throw new NotSupportedException();
-        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
-        public override void Flush() { }
-        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-        public override void SetLength(long value) => throw new NotSupportedException();
-        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 }

@@ -216,7 +216,7 @@ internal sealed class WebTransfer
         if (CutOff) { DecodeProblem = CutOffProblem; return null; }
         DecodeProblem = PictureCodec.Inspect(body.Span, out var header);
         if (DecodeProblem is not null) return null;
-        long bytes = PictureCodec.DecodeBytes(header);
+        long bytes = PictureCodec.DecodeBytes(body.Span, header);
         await _facility.Budget.TakeAsync(bytes, stop).ConfigureAwait(false);
         try
         {
