@@ -31,10 +31,24 @@ public sealed class Display : Core.IStateSection
     /// <summary>True when a backend applies requests; false headless, where they apply at once.</summary>
     public bool HasBackend { get; set; }
 
-    /// <summary>Asks for a screen size and full-screen flag. A size below 1 x 1 keeps the current size.</summary>
+    /// <summary>The largest size the screen can show: the widest and the tallest of its modes.</summary>
+    public (int Width, int Height) LargestSize => (_resolutions.Max(r => r.Width), _resolutions.Max(r => r.Height));
+
+    /// <summary>The size brought within <see cref="LargestSize"/>, side by side.</summary>
+    public (int Width, int Height) Fit(int width, int height)
+    {
+        var (w, h) = LargestSize;
+        return (Math.Min(width, w), Math.Min(height, h));
+    }
+
+    /// <summary>
+    /// Asks for a screen size and full-screen flag. A size below 1 x 1 keeps the current size; a size beyond
+    /// what the screen can show is brought within it, so it never reaches the window.
+    /// </summary>
     public void RequestSize(int width, int height, bool fullScreen)
     {
         if (width < 1 || height < 1) { width = Width; height = Height; }
+        (width, height) = Fit(width, height);
         if (HasBackend) PendingRequest = (width, height, fullScreen);
         else Apply(width, height, fullScreen);
     }

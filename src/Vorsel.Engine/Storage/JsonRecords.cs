@@ -42,9 +42,14 @@ public static class JsonRecords
         }
     }
 
-    /// <summary>A new record filled from <paramref name="text"/>.</summary>
-    /// <exception cref="JsonRecordException">The text is empty, not JSON, not one JSON object, or a member holds a value of the wrong kind for its field.</exception>
-    public static T FromJson<T>(string text) where T : new()
+    /// <summary>
+    /// A new record filled from <paramref name="text"/>. With <paramref name="problems"/>, a member that cannot
+    /// be used (a value of the wrong kind, a fraction or a number beyond its field where a whole number
+    /// belongs, a number that is not finite, null, a member given twice) is described there and its field
+    /// keeps the new record's value; the other members are read.
+    /// </summary>
+    /// <exception cref="JsonRecordException">The text is empty, not JSON, not one JSON object, or (without <paramref name="problems"/>) a member holds a value of the wrong kind for its field.</exception>
+    public static T FromJson<T>(string text, List<string>? problems = null) where T : new()
     {
         if (string.IsNullOrWhiteSpace(text)) throw new JsonRecordException("the text is empty");
         JsonDocument doc;
@@ -54,6 +59,7 @@ public static class JsonRecords
         {
             var kind = doc.RootElement.ValueKind;
             if (kind != JsonValueKind.Object) throw new JsonRecordException($"expected a JSON object, found {Describe(kind)}");
+            if (problems is not null) return MemberByMember<T>(doc.RootElement, problems);
             try { return doc.RootElement.Deserialize<T>(Options) ?? new T(); }
             catch (JsonException e) { throw new JsonRecordException(WrongKind(typeof(T), e), e); }
             catch (InvalidOperationException e) { throw new JsonRecordException($"cannot be read into a {typeof(T).Name}: {e.Message}", e); }
@@ -62,7 +68,7 @@ public static class JsonRecords
 
     /// <summary>A new record filled from the whole text of the file at <paramref name="path"/>.</summary>
     /// <exception cref="JsonRecordException">The file cannot be read, or its text is not a fitting record (see <see cref="FromJson{T}"/>); the message starts with the path.</exception>
-    public static T ReadFile<T>(string path) where T : new()
+    public static T ReadFile<T>(string path, List<string>? problems = null) where T : new()
     {
         string text;
         try { text = File.ReadAllText(path, AtomicFile.Utf8NoBom); }
@@ -70,8 +76,67 @@ public static class JsonRecords
         {
             throw new JsonRecordException($"{path}: cannot be read: {e.Message}", e);
         }
-        try { return FromJson<T>(text); }
+        try { return FromJson<T>(text, problems); }
         catch (JsonRecordException e) { throw new JsonRecordException($"{path}: {e.Message}", e.InnerException); }
+    }
+
+    private static T MemberByMember<T>(JsonElement root, List<string> problems) where T : new()
+    {
+        object record = new T(); // boxed once, so that a struct record is filled too
+        var fresh = new T();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var twice = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var m in root.EnumerateObject())
+        {
+            var field = typeof(T).GetField(m.Name, BindingFlags.Instance | BindingFlags.Public);
+            if (field is null || field.IsInitOnly) continue;
+            if (!seen.Add(m.Name))
+            {
+                if (twice.Add(m.Name)) problems.Add($"member '{m.Name}' is given twice");
+                continue;
+            }
+            if (ReadMember(m.Value, field.FieldType, out var value) is string why) problems.Add($"member '{m.Name}' {why}");
+            else field.SetValue(record, value);
+        }
+        foreach (var name in twice) { var f = typeof(T).GetField(name)!; f.SetValue(record, f.GetValue(fresh)); }
+        return (T)record;
+    }
+
+    /// <summary>One member's value for a field of <paramref name="type"/>; null when it fits, else what is wrong.</summary>
+    private static string? ReadMember(JsonElement v, Type type, out object? value)
+    {
+        value = null;
+        string shown = v.ValueKind == JsonValueKind.Null ? "null" : v.GetRawText();
+        if (shown.Length > 40) shown = shown[..40] + "...";
+        string wrong = $"is {shown}, not a {Describe(type)}";
+        if (type == typeof(int))
+        {
+            if (v.ValueKind != JsonValueKind.Number) return wrong;
+            if (v.TryGetInt32(out int i)) { value = i; return null; }
+            return shown.TrimStart('-').All(char.IsAsciiDigit) ? $"is {shown}, beyond the range of a whole number" : wrong;
+        }
+        if (type == typeof(bool))
+        {
+            if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return wrong;
+            value = v.GetBoolean();
+            return null;
+        }
+        if (type == typeof(string))
+        {
+            if (v.ValueKind != JsonValueKind.String) return wrong;
+            value = v.GetString();
+            return null;
+        }
+        if (type == typeof(float) || type == typeof(double))
+        {
+            double d = v.ValueKind == JsonValueKind.Number ? v.GetDouble() : double.NaN;
+            if (!double.IsFinite(d) || type == typeof(float) && Math.Abs(d) > float.MaxValue) return $"is {shown}, not a finite number";
+            value = type == typeof(float) ? (float)d : d;
+            return null;
+        }
+        if (v.ValueKind == JsonValueKind.Null) return wrong;
+        try { value = v.Deserialize(type, Options); return null; }
+        catch (JsonException) { return wrong; }
     }
 
     private static void KeepFieldsOnly(JsonTypeInfo info)

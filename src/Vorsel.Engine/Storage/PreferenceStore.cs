@@ -20,7 +20,12 @@ namespace Vorsel.Engine.Storage;
 /// in memory; it is tried again after the next change and at shutdown.</item>
 /// <item>A file that cannot be read or understood is renamed to "preferences.json.broken-&lt;time&gt;", reported
 /// once as a warning, and the store starts empty. If it cannot even be renamed, the store does not write
-/// over it during this run.</item>
+/// over it during this run. A pipe, a device or a folder in the file's place is never opened for reading.</item>
+/// <item>A value that cannot be used (a fraction or a number beyond 32 bits where a whole number belongs, a
+/// number that is not finite, null, a key given twice) is reported once; that key reads as missing and the
+/// rest of the file is kept. The file as it was is kept beside it as "preferences.json.broken-&lt;time&gt;".</item>
+/// <item>A read-only file is left as it is: saves report that they cannot write. A temporary file that an
+/// interrupted write left behind is removed when the store is first used.</item>
 /// </list>
 /// </summary>
 public sealed class PreferenceStore
@@ -43,7 +48,8 @@ public sealed class PreferenceStore
     private bool _loaded;
     private bool _dirty;
     private bool _writeFailed;
-    private bool _mayWrite = true;
+    /// <summary>Why this run must not write the file (it cannot be set aside, a folder is in its place); null: it may.</summary>
+    private string? _mayNotWrite;
     private double _changedAt;
 
     /// <summary>A store in the world's per-user data folder (taken at first use).</summary>
@@ -103,26 +109,39 @@ public sealed class PreferenceStore
     /// Writes unsaved changes to the file now. Returns true when the file holds every value; false when the
     /// write failed (logged as a warning; the values stay in memory).
     /// </summary>
-    public bool Save()
+    public bool Save() => SaveNow().Saved;
+
+    /// <summary>Writes unsaved changes to the file now; the result says why it could not, in words a page can show.</summary>
+    public SaveResult SaveNow()
     {
-        if (!_dirty) return true;
-        if (!_mayWrite) return false;
+        Load();
+        if (_mayNotWrite is string blocked) return new SaveResult(blocked);
+        if (!_dirty) return SaveResult.Done;
         string path = FilePath;
-        try
+        string? problem = AtomicFile.WriteProblem(path);
+        if (problem is null)
         {
-            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            AtomicFile.WriteAllText(path, Serialize());
+            try
+            {
+                string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                AtomicFile.WriteAllText(path, Serialize());
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                problem = AtomicFile.Describe(e);
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        if (problem is not null)
         {
+            // Said once per failing stretch: the retries after later changes stay quiet until a write works.
+            if (!_writeFailed) _world.Log.Warning($"The preferences could not be written to '{path}': {problem}. They are kept in memory and written again after the next change or at shutdown.");
             _writeFailed = true;
-            _world.Log.Warning($"The preferences could not be written to '{path}': {e.Message}. They are kept in memory and written again after the next change or at shutdown.");
-            return false;
+            return new SaveResult(problem);
         }
         _dirty = false;
         _writeFailed = false;
-        return true;
+        return SaveResult.Done;
     }
 
     // ---- inside ----
@@ -156,14 +175,21 @@ public sealed class PreferenceStore
 
     private void Changed()
     {
-        if (!_dirty || _writeFailed) _changedAt = _world.Time.RealTimePrecise;
+        if (!_dirty || _retry) _changedAt = _world.Time.RealTimePrecise;
         _dirty = true;
-        _writeFailed = false;
+        _retry = _writeFailed;
     }
+
+    /// <summary>A change came after a failed write: the automatic write tries once more.</summary>
+    private bool _retry;
 
     private void Step()
     {
-        if (_dirty && !_writeFailed && _world.Time.RealTimePrecise - _changedAt >= FlushDelaySeconds) Save();
+        if (_dirty && (!_writeFailed || _retry) && _mayNotWrite is null && _world.Time.RealTimePrecise - _changedAt >= FlushDelaySeconds)
+        {
+            _retry = false;
+            Save();
+        }
     }
 
     private void Flush()
@@ -191,49 +217,119 @@ public sealed class PreferenceStore
         if (_loaded) return;
         _loaded = true;
         string path = FilePath;
-        string text;
-        try
+        AtomicFile.RemoveLeftover(path);
+        if (!PlainFile.Exists(path)) return;
+        if (Directory.Exists(path))
         {
-            if (!File.Exists(path)) return;
-            text = File.ReadAllText(path, AtomicFile.Utf8NoBom);
+            _mayNotWrite = "a folder is in the place of the preference file";
+            _world.Log.Warning($"The preference file '{path}' cannot be used: it is a folder. Starting with no preferences; they are not saved in this run.");
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        if (PlainFile.Problem(path) is string notPlain)
+        {
+            PutAside(path, notPlain);
+            return;
+        }
+        string text;
+        try { text = File.ReadAllText(path, AtomicFile.Utf8NoBom); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Text.DecoderFallbackException)
         {
             PutAside(path, $"it cannot be read ({e.Message})");
             return;
         }
-        try
-        {
-            var shape = JsonSerializer.Deserialize<FileShape>(text, FileOptions) ?? throw new JsonException("the file holds null");
-            foreach (var (k, v) in shape.Ints ?? []) _entries[k] = new Entry(Kind.Int, v, 0f, null);
-            foreach (var (k, v) in shape.Floats ?? []) _entries[k] = new Entry(Kind.Float, 0, v, null);
-            foreach (var (k, v) in shape.Strings ?? [])
-            {
-                if (v is null) throw new JsonException($"the string '{k}' is null");
-                _entries[k] = new Entry(Kind.String, 0, 0f, v);
-            }
-        }
+        List<string> problems;
+        try { problems = ReadEntries(text); }
         catch (JsonException e)
         {
             _entries.Clear();
             PutAside(path, $"it is not a preference file ({e.Message})");
+            return;
+        }
+        if (problems.Count == 0) return;
+        string kept = KeepCopy(path);
+        foreach (var p in problems)
+            _world.Log.Warning($"The preference file '{path}': {p}; that key reads as missing{kept}.");
+    }
+
+    /// <summary>Fills the store from the file's text; returns the values that could not be used (their keys stay missing).</summary>
+    private List<string> ReadEntries(string text)
+    {
+        var problems = new List<string>();
+        using var doc = JsonDocument.Parse(text);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file holds no JSON object");
+        var twice = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var section in doc.RootElement.EnumerateObject())
+        {
+            Kind? kind = section.Name switch { "ints" => Kind.Int, "floats" => Kind.Float, "strings" => Kind.String, _ => null };
+            if (kind is null) continue;
+            if (section.Value.ValueKind == JsonValueKind.Null) continue;
+            if (section.Value.ValueKind != JsonValueKind.Object) throw new JsonException($"'{section.Name}' is not an object");
+            foreach (var m in section.Value.EnumerateObject())
+            {
+                string where = $"{section.Name}.{m.Name}";
+                if (twice.Contains(m.Name)) continue;
+                if (_entries.Remove(m.Name))
+                {
+                    twice.Add(m.Name);
+                    problems.Add($"'{m.Name}' is given twice");
+                    continue;
+                }
+                if (ReadEntry(kind.Value, m.Value, out var entry) is string why) problems.Add($"{where} {why}");
+                else _entries[m.Name] = entry;
+            }
+        }
+        return problems;
+    }
+
+    /// <summary>One value of the file; null when it fits its kind, else what is wrong with it.</summary>
+    private static string? ReadEntry(Kind kind, JsonElement v, out Entry entry)
+    {
+        entry = default;
+        string shown = v.ValueKind == JsonValueKind.Null ? "null" : v.GetRawText();
+        switch (kind)
+        {
+            case Kind.Int:
+                if (v.ValueKind != JsonValueKind.Number) return $"is {shown}, not a whole number";
+                if (v.TryGetInt32(out int i)) { entry = new Entry(Kind.Int, i, 0f, null); return null; }
+                return shown.TrimStart('-').All(char.IsAsciiDigit) ? $"is {shown}, beyond the range of a 32-bit whole number" : $"is {shown}, not a whole number";
+            case Kind.Float:
+                double d = v.ValueKind == JsonValueKind.Number ? v.GetDouble() : double.NaN;
+                if (v.ValueKind != JsonValueKind.Number || !double.IsFinite(d) || Math.Abs(d) > float.MaxValue) return $"is {shown}, not a finite number";
+                entry = new Entry(Kind.Float, 0, (float)d, null);
+                return null;
+            default:
+                if (v.ValueKind != JsonValueKind.String) return $"is {shown}, not a text";
+                entry = new Entry(Kind.String, 0, 0f, v.GetString()!);
+                return null;
+        }
+    }
+
+    /// <summary>A copy of the file as it was, beside it, before values of it are dropped; the words for the log.</summary>
+    private string KeepCopy(string path)
+    {
+        try
+        {
+            string copy = AtomicFile.AsideName(path);
+            File.Copy(path, copy);
+            return $" (the file as it was is kept as '{copy}')";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "";
         }
     }
 
     /// <summary>Renames an unreadable file out of the way so that nothing of it is lost, and says so once.</summary>
     private void PutAside(string path, string why)
     {
-        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string aside = $"{path}.broken-{stamp}";
-        for (int n = 1; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{path}.broken-{stamp}-{n}";
         try
         {
-            File.Move(path, aside);
+            string aside = AtomicFile.SetAside(path);
             _world.Log.Warning($"The preference file '{path}' was set aside as '{aside}': {why}. Starting with no preferences.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            _mayWrite = false;
+            _mayNotWrite = "the preference file cannot be used, and it cannot be set aside";
             _world.Log.Warning($"The preference file '{path}' cannot be used: {why}, and it cannot be set aside ({e.Message}). Starting with no preferences; they are not saved in this run.");
         }
     }

@@ -88,7 +88,7 @@ public sealed class AudioSettingsMenu : Behaviour, IUnseenStart
         p.SetFloat(AudioKeys.MainVolume, mainVolumeSlider.Value);
         p.SetFloat(AudioKeys.FxVolume, fxVolumeSlider.Value);
         p.SetFloat(AudioKeys.MusicVolume, musicVolumeSLider.Value);
-        saveStatus?.Show("Saved");
+        saveStatus?.ShowSave(p.SaveNow()); // written at once, so that the page can say whether it reached the disk
     }
 
     /// <summary>Sets the widgets from the saved values, if any; each widget that changes fires its change event.</summary>

@@ -142,48 +142,78 @@ public abstract class GraphicsMenuBase : Behaviour, IUnseenStart
     /// <summary>The fallback: the wanted resolution becomes the current screen size.</summary>
     protected void UseScreenSize() => ShowWantedResolution(World.Display.Width, World.Display.Height);
 
-    /// <summary>A stored resolution; one without a usable size (0 x 0 from a hand-edited file) is taken as the current screen size.</summary>
+    /// <summary>
+    /// A stored resolution; one without a usable size (0 x 0 from a hand-edited file) is taken as the current
+    /// screen size, and one larger than the screen can show is brought within it, with a warning.
+    /// </summary>
     protected void LoadWantedResolution(int width, int height)
     {
-        if (width < 1 || height < 1) UseScreenSize();
-        else ShowWantedResolution(width, height);
+        if (width < 1 || height < 1) { UseScreenSize(); return; }
+        var (w, h) = World.Display.Fit(width, height);
+        if ((w, h) != (width, height)) Log.Warning($"The saved screen size {SizeText(width, height)} is larger than the screen can show; {SizeText(w, h)} is used.");
+        ShowWantedResolution(w, h);
     }
 
     // ---- the settings file ----
 
+    /// <summary>Set when the settings file was there but could not be read: the next save keeps it aside first.</summary>
+    private bool settingsFileUnreadable;
+
     /// <summary>
-    /// The settings file as a record, or null when there is none or it cannot be used (empty, not a JSON
-    /// object, values of the wrong kind, unreadable); the latter is logged once as a warning and the file is
-    /// left as it is until the next save.
+    /// The settings file as a record, or null when there is none or it cannot be used (not a regular file,
+    /// empty, not a JSON object, unreadable); the latter is logged once as a warning and the file is left as it
+    /// is until a save keeps it aside. A member that cannot be used is reported once and reads as missing; the
+    /// rest of the file is kept. A temporary file left by an interrupted save is removed.
     /// </summary>
     protected T? ReadSettingsFile<T>() where T : class, new()
     {
-        if (!File.Exists(saveFileDataPath)) return null;
-        try
+        AtomicFile.RemoveLeftover(saveFileDataPath);
+        if (!PlainFile.Exists(saveFileDataPath)) return null;
+        string? problem = PlainFile.Problem(saveFileDataPath);
+        var problems = new List<string>();
+        T? record = null;
+        if (problem is null)
         {
-            return JsonRecords.ReadFile<T>(saveFileDataPath);
+            try { record = JsonRecords.ReadFile<T>(saveFileDataPath, problems); }
+            catch (JsonRecordException e) { problem = e.Message; }
         }
-        catch (JsonRecordException e)
+        if (record is null)
         {
-            Log.Warning($"The settings file cannot be used ({e.Message}); the menu keeps its own values and the current screen size until the settings are saved.");
+            settingsFileUnreadable = true;
+            Log.Warning($"The settings file '{saveFileDataPath}' cannot be used ({problem}); the menu keeps its own values and the current screen size until the settings are saved.");
             return null;
         }
+        foreach (var p in problems) Log.Warning($"The settings file '{saveFileDataPath}': {p}; it reads as missing.");
+        return record;
     }
 
-    /// <summary>Replaces the settings file with the record as pretty-printed JSON; a failed write is a warning and gives false.</summary>
-    protected bool WriteSettingsFile<T>(T record) where T : class
+    /// <summary>
+    /// Replaces the settings file with the record as pretty-printed JSON. A read-only file or a folder in its
+    /// place is left as it is; a file that could not be read is kept aside first. The result says why a save
+    /// did not write, and the warning in the log says the same.
+    /// </summary>
+    protected SaveResult WriteSettingsFile<T>(T record) where T : class
     {
+        string? problem = AtomicFile.WriteProblem(saveFileDataPath);
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(saveFileDataPath))!);
-            JsonRecords.WriteFile(saveFileDataPath, record);
-            return true;
+            if (problem is null && settingsFileUnreadable && File.Exists(saveFileDataPath))
+            {
+                string aside = AtomicFile.SetAside(saveFileDataPath);
+                Log.Info($"The settings file that could not be read is kept as '{aside}'.");
+            }
+            settingsFileUnreadable = false;
+            if (problem is null)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(saveFileDataPath))!);
+                JsonRecords.WriteFile(saveFileDataPath, record);
+                return SaveResult.Done;
+            }
         }
-        catch (Exception e) when (e is JsonRecordException or IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The settings could not be saved: {e.Message}");
-            return false;
-        }
+        catch (JsonRecordException e) { problem = AtomicFile.Describe(e.InnerException ?? e); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = AtomicFile.Describe(e); }
+        Log.Warning($"The settings could not be saved to '{saveFileDataPath}': {problem}.");
+        return new SaveResult(problem);
     }
 
     /// <summary>Selects the quality level at the slider's position, then applies every individual choice again.</summary>
@@ -205,21 +235,22 @@ public abstract class GraphicsMenuBase : Behaviour, IUnseenStart
     /// <summary>Writes the choices to the store that <c>saveAs</c> names and says "Saved" when they were written; nothing else saves.</summary>
     public void SaveMenuVariables()
     {
-        bool saved;
+        SaveResult result;
         switch (StoreChoice)
         {
-            case 0: SaveToPreferences(); saved = true; break;
-            case 1: saved = SaveToFile(); break;
+            // The store is written at once, so that the page can say whether the choices reached the disk.
+            case 0: SaveToPreferences(); result = Prefs.SaveNow(); break;
+            case 1: result = SaveToFile(); break;
             default: return;
         }
-        if (saved) saveStatus?.Show("Saved");
+        saveStatus?.ShowSave(result);
     }
 
     protected abstract void LoadFromPreferences();
     protected abstract void LoadFromFile();
     protected abstract void SaveToPreferences();
-    /// <summary>Writes the settings file; false when it could not be written.</summary>
-    protected abstract bool SaveToFile();
+    /// <summary>Writes the settings file; the result says why it could not be written.</summary>
+    protected abstract SaveResult SaveToFile();
 
     /// <summary>Puts the widgets back to the page's defaults at the current screen size and applies them, without saving.</summary>
     public abstract void ResetToDefault();

@@ -1,3 +1,4 @@
+using Vorsel.Engine.Storage;
 using Vorsel.Engine.Platform;
 using Vorsel.Engine.UI;
 
@@ -182,7 +183,7 @@ public sealed class GraphicsSettingsMenu : GraphicsMenuBase
         p.SetInt(GraphicsKeys.Windowed, windowedModeToggle.IsOn ? 1 : 0);
     }
 
-    protected override bool SaveToFile() => WriteSettingsFile(new MenuVariables
+    protected override SaveResult SaveToFile() => WriteSettingsFile(new MenuVariables
     {
         Qualitylevel = Position(qualityLevelSlider),
         ShowFPS = showFPS,

@@ -1,3 +1,4 @@
+using Vorsel.Engine.Storage;
 using Vorsel.Engine.Rendering;
 
 namespace Vorsel.Settings;
@@ -141,7 +142,7 @@ public sealed class PipelineGraphicsSettingsMenu : GraphicsMenuBase
         p.SetInt(GraphicsKeys.Windowed, windowedModeToggle.IsOn ? 1 : 0);
     }
 
-    protected override bool SaveToFile() => WriteSettingsFile(new MenuVariables
+    protected override SaveResult SaveToFile() => WriteSettingsFile(new MenuVariables
     {
         Qualitylevel = Position(qualityLevelSlider),
         ResolutionX = wantedResX,

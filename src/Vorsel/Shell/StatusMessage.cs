@@ -1,5 +1,6 @@
 using System.Collections;
 using Vorsel.Engine.Core;
+using Vorsel.Engine.Storage;
 using Vorsel.Engine.Tasks;
 using Vorsel.Engine.UI;
 
@@ -16,11 +17,20 @@ public sealed class StatusMessage : Behaviour
 
     private ResumableTask? _clear;
 
-    public void Show(string text)
+    public void Show(string text) => Show(text, seconds);
+
+    /// <summary>"Saved", or why not ("Not saved: the file is read-only."), which stays three times as long.</summary>
+    public void ShowSave(SaveResult result)
+    {
+        if (result.Saved) Show("Saved");
+        else Show($"Not saved: {result.Problem}.", 3 * seconds);
+    }
+
+    private void Show(string text, float forSeconds)
     {
         label.Text = text;
         StopTask(_clear);
-        _clear = SceneObject.ActiveInHierarchy ? StartTask(ClearLater()) : null;
+        _clear = SceneObject.ActiveInHierarchy ? StartTask(ClearLater(forSeconds)) : null;
     }
 
     /// <summary>A page that closes takes its message with it.</summary>
@@ -29,9 +39,9 @@ public sealed class StatusMessage : Behaviour
         if (!active) label.Text = "";
     }
 
-    private IEnumerator ClearLater()
+    private IEnumerator ClearLater(float forSeconds)
     {
-        yield return Wait.ForRealSeconds(seconds);
+        yield return Wait.ForRealSeconds(forSeconds);
         label.Text = "";
     }
 }

@@ -47,6 +47,9 @@ internal sealed class GraphicsPage
         Menu.anisotropicModeText = Label("anisotropicMode");
         Menu.anisotropicLevelText = Label("anisotropicLevel");
         Menu.currentResolutionText = Label("resolution");
+        var status = Root.AddComponent<Vorsel.Shell.StatusMessage>();
+        status.label = Label("status");
+        Menu.saveStatus = status;
         if (Menu is GraphicsSettingsMenu full)
         {
             full.antiAliasSlider = Slider("antiAlias", 0, 3, full.SetAntiAlias);

@@ -207,8 +207,6 @@ public class GraphicsStoreTests
     [InlineData("[1, 2]")]
     [InlineData("\"text\"")]
     [InlineData("{ \"Qualitylevel\": 2, ")]
-    [InlineData("{ \"Qualitylevel\": \"high\" }")]
-    [InlineData("{ \"VSync\": 1 }")]
     public void A_broken_settings_file_gives_the_fallback_with_one_warning(string content)
     {
         Directory.CreateDirectory(world.Folders.AppDataPath);
@@ -224,17 +222,64 @@ public class GraphicsStoreTests
         page.Save();
         using var doc = JsonDocument.Parse(File.ReadAllText(FilePath));
         Assert.Equal(3, doc.RootElement.GetProperty("Qualitylevel").GetInt32());
+        Assert.Equal(content, File.ReadAllText(Directory.GetFiles(world.Folders.AppDataPath, "QualitySettings.ini.broken-*").Single())); // kept aside
+        Assert.Equal("Saved", page.Labels["status"].Text);
     }
 
     [Fact]
-    public void A_failed_write_is_a_warning()
+    public void Members_that_cannot_be_used_are_each_reported_and_read_as_missing_and_the_rest_is_kept()
+    {
+        Directory.CreateDirectory(world.Folders.AppDataPath);
+        File.WriteAllText(FilePath, """
+            { "Qualitylevel": 2, "VSync": 1, "TextureQuality": 1.5, "AnisotropicLevel": 7, "AnisotropicLevel": 8,
+              "WindowedMode": true, "ResolutionX": 40000, "ResolutionY": 40000, "Warning": null }
+            """);
+        File.WriteAllText(FilePath + ".tmp", "{ torn");              // left by a save that was cut short
+        var page = GraphicsPage.Started(world, pipeline: false, IniFile, m => m.vSyncToggle.IsOn = true);
+
+        Assert.Equal(2f, page.Sliders["quality"].Value);
+        Assert.True(page.Toggles["windowed"].IsOn);
+        Assert.False(page.Toggles["vSync"].IsOn);                   // read as missing: false
+        Assert.Equal(0f, page.Sliders["texture"].Value);
+        Assert.Equal(0f, page.Sliders["anisotropicLevel"].Value);
+        var largest = world.Display.LargestSize;
+        Assert.Equal($"{largest.Width}x{largest.Height}", page.Labels["resolution"].Text);
+        Assert.Equal((largest.Width, largest.Height), (world.Display.Width, world.Display.Height));
+        var warnings = world.Log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
+        Assert.Equal(5, warnings.Count);
+        foreach (var part in new[] { "'VSync' is 1, not a flag", "'TextureQuality' is 1.5, not a whole number", "'AnisotropicLevel' is given twice", "'Warning' is null", "40000x40000 is larger than the screen can show" })
+            Assert.Single(warnings, w => w.Contains(part));
+        Assert.False(File.Exists(FilePath + ".tmp"));
+    }
+
+    [Fact]
+    public void A_save_that_cannot_write_says_why_on_the_page_and_nothing_claims_it_saved()
     {
         Directory.CreateDirectory(FilePath); // a folder where the file should be
         var page = GraphicsPage.Started(world, pipeline: false, IniFile);
+        Assert.Contains("it is a folder", Assert.Single(world.Log.Entries, e => e.Level == LogLevel.Warning).Message);
         page.Save();
-        var warning = Assert.Single(world.Log.Entries, e => e.Level == LogLevel.Warning);
-        Assert.Contains("could not be saved", warning.Message);
+        Assert.Equal("Not saved: a folder is in the place of the file.", page.Labels["status"].Text);
+        Assert.Contains("could not be saved", world.Log.Entries.Last(e => e.Level == LogLevel.Warning).Message);
         Assert.Equal(0, world.Log.Entries.Count(e => e.Level == LogLevel.Error));
+        Directory.Delete(FilePath);
+
+        // A read-only file is left as it is.
+        page.Save();
+        File.SetAttributes(FilePath, FileAttributes.ReadOnly);
+        string before = File.ReadAllText(FilePath);
+        page.Sliders["quality"].Value = 4;
+        page.Save();
+        Assert.Equal("Not saved: the file is read-only.", page.Labels["status"].Text);
+        Assert.Equal(before, File.ReadAllText(FilePath));
+        File.SetAttributes(FilePath, FileAttributes.Normal);
+
+        // The preference store says the same.
+        var prefs = MenuWorld.New();
+        Directory.CreateDirectory(prefs.Preferences.FilePath);
+        var other = GraphicsPage.Started(prefs, pipeline: true, Preferences);
+        other.Save();
+        Assert.Equal("Not saved: a folder is in the place of the preference file.", other.Labels["status"].Text);
     }
 
     [Fact]

@@ -36,7 +36,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(-7, again.GetInt("graphicsSlider"));
         Assert.Equal(int.MaxValue, again.GetInt("big"));
         Assert.Equal(0.1f, again.GetFloat("mainVolumeF"));
-        Assert.True(float.IsNaN(again.GetFloat("odd")));
+        Assert.Equal(0.5f, again.GetFloat("odd", 0.5f)); // a value that is not finite reads as missing
         Assert.Equal("Tervank \"club\" ü\n", again.GetString("name"));
         Assert.True(again.HasKey("empty"));
         Assert.Equal("", again.GetString("empty", "fallback"));
@@ -131,6 +131,7 @@ public sealed class PreferenceStoreTests : IDisposable
 
         var again = Reopened();
         Assert.Equal(42, again.GetInt("kept"));
+        Assert.False(File.Exists(AtomicFileTemp()));          // removed at the first use
         again.SetInt("next", 1);
         Assert.True(again.Save());
         Assert.False(File.Exists(AtomicFileTemp()));
@@ -166,6 +167,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("[1, 2, 3]")]
     [InlineData("{\"ints\": {\"a\": \"one\"}}")]
     [InlineData("{\"ints\": {\"a\": 1.5}}")]
+    [InlineData("{\"ints\": []}")]
     public void ABrokenFileIsSetAsideWithOneWarningAndTheStoreStartsEmpty(string content)
     {
         File.WriteAllText(FilePath, content);
@@ -193,6 +195,66 @@ public sealed class PreferenceStoreTests : IDisposable
         Store().HasKey("x");
         var asides = Directory.GetFiles(_dir, PreferenceStore.FileName + ".broken-*").Select(File.ReadAllText).Order().ToArray();
         Assert.Equal(["first", "second"], asides);
+    }
+
+    [Theory]
+    [InlineData("\"a\": 1.5", "ints.a is 1.5, not a whole number")]
+    [InlineData("\"a\": 2147483648", "ints.a is 2147483648, beyond the range")]
+    [InlineData("\"a\": null", "ints.a is null, not a whole number")]
+    [InlineData("\"a\": 1, \"a\": 2", "'a' is given twice")]
+    [InlineData("\"a\": 1 }, \"floats\": { \"a\": 2.5", "'a' is given twice")]
+    [InlineData("\"a\": 1 }, \"floats\": { \"f\": \"NaN\"", "floats.f is \"NaN\", not a finite number")]
+    [InlineData("\"a\": 1 }, \"floats\": { \"f\": 1e300", "floats.f is 1e300, not a finite number")]
+    [InlineData("\"a\": 1 }, \"strings\": { \"s\": null", "strings.s is null, not a text")]
+    public void A_value_that_cannot_be_used_is_reported_once_and_only_its_key_reads_as_missing(string members, string problem)
+    {
+        string text = "{ \"ints\": { \"kept\": 7, " + members + " } }";
+        File.WriteAllText(FilePath, text);
+        var store = Store();
+        Assert.Equal(7, store.GetInt("kept"));
+        string key = problem.StartsWith('\'') ? problem[1..2] : problem.Split(' ')[0].Split('.')[1];
+        Assert.False(store.HasKey(key));
+        if (key != "a") Assert.Equal(1, store.GetInt("a"));
+        var warning = Assert.Single(_world.Log.Entries, e => e.Level == LogLevel.Warning).Message;
+        Assert.Contains(problem, warning);
+        Assert.Equal(text, File.ReadAllText(Directory.GetFiles(_dir, PreferenceStore.FileName + ".broken-*").Single())); // the file as it was
+    }
+
+    [Fact]
+    public void A_folder_or_a_pipe_in_the_file_s_place_is_never_opened_and_saves_say_why()
+    {
+        Directory.CreateDirectory(FilePath);
+        var store = Store();
+        store.SetInt("a", 1);
+        Assert.Equal("a folder is in the place of the preference file", store.SaveNow().Problem);
+        Assert.Equal(1, Warnings);
+        Assert.True(Directory.Exists(FilePath));
+        Directory.Delete(FilePath);
+
+        if (OperatingSystem.IsWindows()) return;
+        System.Diagnostics.Process.Start("mkfifo", FilePath)!.WaitForExit();
+        var piped = Reopened();                              // would hang if the pipe were opened
+        Assert.False(piped.HasKey("a"));
+        Assert.Single(Directory.GetFiles(_dir, PreferenceStore.FileName + ".broken-*"));
+        piped.SetInt("a", 2);
+        Assert.True(piped.SaveNow().Saved);
+    }
+
+    [Fact]
+    public void A_read_only_file_is_left_as_it_is_and_the_save_says_so()
+    {
+        var store = Store();
+        store.SetInt("a", 1);
+        store.Save();
+        File.SetAttributes(FilePath, FileAttributes.ReadOnly);
+        string before = File.ReadAllText(FilePath);
+
+        store.SetInt("a", 2);
+        Assert.Equal("the file is read-only", store.SaveNow().Problem);
+        Assert.Equal(before, File.ReadAllText(FilePath));
+        Assert.True(File.GetAttributes(FilePath).HasFlag(FileAttributes.ReadOnly));
+        Assert.Equal(1, Warnings);
+        File.SetAttributes(FilePath, FileAttributes.Normal);
     }
 
     private string AtomicFileTemp() => FilePath + ".tmp";
