@@ -30,6 +30,26 @@ public class JoystickSceneTests
     }
 
     [Theory]
+    [InlineData("JoystickDemo2D2")]
+    [InlineData("JoystickDemo3D2")]
+    public void The_speedometer_needle_turns_about_the_dial_centre_and_stays_inside_it(string scene)
+    {
+        var world = Load(scene);
+        var dial = world.FindObject("Canvas/JoystickSpeed/Dial")!.GetComponent<LayoutRectangle>()!.ScreenQuad;
+        var needle = world.FindObject("Canvas/JoystickSpeed/Needle")!.GetComponent<LayoutRectangle>()!;
+        var stick = world.FindFirst<Joystick>()!.GetComponent<LayoutRectangle>()!.ScreenQuad.Centre;
+        Pointer(world, stick, true);
+        for (int i = 1; i <= 30; i++) Pointer(world, stick + new Vector2(4 * i, 0), true);
+        var quad = needle.ScreenQuad;
+        Assert.InRange(MathF.Abs(quad.RotationDegrees), 20f, 180f); // it has swung
+        var pivot = quad.BottomLeft + (quad.BottomRight - quad.BottomLeft) * needle.Pivot.X + (quad.TopLeft - quad.BottomLeft) * needle.Pivot.Y;
+        Assert.True(Vector2.Distance(pivot, dial.Centre) < 2f, $"the needle turns about {pivot}, the dial's centre is {dial.Centre}");
+        float radius = dial.Width / 2;
+        Assert.All(new[] { quad.TopLeft, quad.TopRight, quad.BottomLeft, quad.BottomRight },
+            corner => Assert.True(Vector2.Distance(corner, dial.Centre) <= radius, $"a needle corner at {corner} lies outside the dial"));
+    }
+
+    [Theory]
     [InlineData("JoystickDemo2D1")]
     [InlineData("JoystickDemo2D2")]
     [InlineData("JoystickDemo2D3")]
