@@ -49,7 +49,8 @@ def settings_pages():
         for k in c.get("components", []):
             if k["type"] == "GraphicsSettingsMenu":
                 k["fields"]["frameCounter"] = "Persistent/Overlay/FPSCounter:FrameCounter"
-    pages["children"].insert(0, obj("Dim", fill(), image((0.9, 0.89, 0.86, 0.97))))
+    # opaque: the page hides whatever lies below it, and nothing shows through as a ghost
+    pages["children"].insert(0, obj("Dim", fill(), image((0.9, 0.89, 0.86, 1))))
     pages["children"].append(button("Back", "Back", [bind(page, "Close")],
                                      rect((1, 1), pivot=(1, 1), size=(160, 48), pos=(-24, -24))))
     return pages
