@@ -13,11 +13,8 @@ namespace Vorsel.Desktop;
 /// settings that the window can apply for real (anti-aliasing, vertical sync, texture mipmap limit,
 /// anisotropic filtering, shadow map size) and screenshots (F12 into the data folder's "screenshots").
 /// </summary>
-public sealed class RaylibBackend : IPlatformBackend
+public sealed class RaylibBackend : IPlatformBackend, IStateSection
 {
-    /// <summary>The largest texture side of desktop GPUs and of software OpenGL; a smaller GPU lowers the count at its first frame.</summary>
-    private const int TypicalMaxTextureSize = 16384;
-
     public const string Title = "Vorsel";
 
     private readonly InputReader _input = new();
@@ -26,7 +23,7 @@ public sealed class RaylibBackend : IPlatformBackend
     private SceneRenderer? _scene;
     private TextPainter? _text;
     private CanvasPainter? _canvas;
-    private Supersampler? _supersampler;
+    private ViewTarget? _viewTarget;
     private SoundDevice? _sound;
     private bool _open;
     private bool _drawn;
@@ -35,8 +32,11 @@ public sealed class RaylibBackend : IPlatformBackend
 
     public bool CloseRequested => _open && Raylib.WindowShouldClose();
 
-    /// <summary>The anti-aliasing sample count used for the last frame.</summary>
+    /// <summary>The anti-aliasing sample count of the last frame's view, as the driver reported it.</summary>
     public int SamplesInEffect { get; private set; }
+
+    /// <summary>The size the last frame's 3D view was drawn at (the screen's, or less at a render scale below 1).</summary>
+    public (int Width, int Height) ViewSize { get; private set; }
 
     /// <summary>Whether a sound device is playing the world's sources.</summary>
     public bool HasSound => _sound?.Ready == true;
@@ -77,12 +77,15 @@ public sealed class RaylibBackend : IPlatformBackend
         _text = new TextPainter(world.Log);
         _scene.WallTexts = new WallTextPainter(_text);
         _canvas = new CanvasPainter(_textures, _text);
-        _supersampler = new Supersampler();
-        // The anti-aliasing target is made when a count asks for it; until then the count the GPU's texture
-        // size allows is offered, and lowered at the first frame that cannot make its target.
-        world.Quality.MaxAntiAliasing = Supersampler.LargestFitting(display.Width, display.Height, TypicalMaxTextureSize);
+        _viewTarget = new ViewTarget();
+        world.AddStateSection(this);
+        // What the driver gives for each count is asked once here, so that the settings page can show the
+        // count in effect at once; the target made for a frame reads it back again.
+        var quality = world.Quality;
+        quality.MaxAntiAliasing = ViewTarget.MaxSamples();
+        foreach (int asked in new[] { 2, 4, 8 }) quality.SetSamplesInEffect(asked, ViewTarget.Probe(asked));
         _sound = new SoundDevice(world);
-        world.Log.Info($"Window open: {display.Width} x {display.Height}, text in the {_text.FontName} font, anti-aliasing up to {world.Quality.MaxAntiAliasing}x.");
+        world.Log.Info($"Window open: {display.Width} x {display.Height}, text in the {_text.FontName} font, multisampling up to {ViewTarget.MaxSamples()}x (2x gives {ViewTarget.Probe(2)}, 4x gives {ViewTarget.Probe(4)}, 8x gives {ViewTarget.Probe(8)}).");
     }
 
     /// <summary>The app's icon on the window and in the task switcher (macOS takes it from the app bundle instead).</summary>
@@ -139,17 +142,24 @@ public sealed class RaylibBackend : IPlatformBackend
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var quality = world.Quality;
         bool prepared = Guarded(world, () => _scene!.Prepare(world));
-        int samples = quality.AntiAliasing >= 2 ? _supersampler!.Prepare(quality.AntiAliasing, w, h) : 0;
-        if (samples < quality.AntiAliasing) quality.MaxAntiAliasing = samples;
-        SamplesInEffect = samples;
+        int asked = quality.AntiAliasingAsked;
+        int vw = Math.Max(1, (int)MathF.Round(w * quality.RenderScale)), vh = Math.Max(1, (int)MathF.Round(h * quality.RenderScale));
         float aspect = (float)w / Math.Max(1, h);
-        if (samples >= 2)
+        if (asked >= 2 || vw != w || vh != h)
         {
-            _supersampler!.Begin();
+            int samples = _viewTarget!.Prepare(asked, vw, vh);
+            if (asked >= 2) quality.SetSamplesInEffect(asked, samples);
+            SamplesInEffect = samples;
+            _viewTarget.Begin();
             if (prepared) Guarded(world, () => _scene!.DrawView(world, aspect));
-            _supersampler.Resolve();
+            _viewTarget.End(w, h);
         }
-        else if (prepared) Guarded(world, () => _scene!.DrawView(world, aspect));
+        else
+        {
+            SamplesInEffect = 0;
+            if (prepared) Guarded(world, () => _scene!.DrawView(world, aspect));
+        }
+        ViewSize = (vw, vh);
         _canvas!.Draw(world, h);
     }
 
@@ -230,12 +240,30 @@ public sealed class RaylibBackend : IPlatformBackend
         }
     }
 
+    public string SectionName => "window";
+
+    /// <summary>What the window really applied, asked from the windowing system and the GPU's driver where they can tell.</summary>
+    public object DumpState() => !_open ? new { open = false } : new
+    {
+        open = true,
+        width = Raylib.GetScreenWidth(),
+        height = Raylib.GetScreenHeight(),
+        fullScreen = (bool)Raylib.IsWindowFullscreen(),
+        samplesInEffect = SamplesInEffect,
+        maxSamples = ViewTarget.MaxSamples(),
+        viewSize = new[] { ViewSize.Width, ViewSize.Height },
+        shadowMapSize = _scene?.ShadowMapSizeInUse ?? 0,
+        textureLevelsSkipped = _textures?.LevelsSkippedInUse() ?? [],
+        swapInterval = GlFunctions.SwapInterval(),
+        vSyncFlag = (bool)Raylib.IsWindowState(ConfigFlags.VSyncHint),
+    };
+
     public void Dispose()
     {
         if (!_open) return;
         _open = false;
         _sound?.Dispose();
-        _supersampler?.Dispose();
+        _viewTarget?.Dispose();
         _text?.Dispose();
         _scene?.Dispose();
         _textures?.Dispose();

@@ -26,7 +26,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RlMaterial _litMaterial;
     private RlMaterial _depthMaterial;
     private readonly int _locLightVp, _locLightDir, _locLightColour, _locAmbient, _locShadowsOn, _locShadowStrength,
-        _locShadowTexel, _locNormalOffset, _locExposure, _locViewPos, _locFogColour, _locFogStart;
+        _locShadowTexel, _locNormalOffset, _locShadowReach, _locShadowTaps, _locExposure, _locViewPos, _locFogColour, _locFogStart;
     private RenderTexture2D _shadowMap;
     private readonly bool _compared;
     private readonly Texture2D _white;
@@ -45,6 +45,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _locShadowStrength = Raylib.GetShaderLocation(_lit, "shadowStrength");
         _locShadowTexel = Raylib.GetShaderLocation(_lit, "shadowTexel");
         _locNormalOffset = Raylib.GetShaderLocation(_lit, "shadowNormalOffset");
+        _locShadowReach = Raylib.GetShaderLocation(_lit, "shadowReach");
+        _locShadowTaps = Raylib.GetShaderLocation(_lit, "shadowTaps");
         _locExposure = Raylib.GetShaderLocation(_lit, "exposure");
         _locViewPos = Raylib.GetShaderLocation(_lit, "viewPosition");
         _locFogColour = Raylib.GetShaderLocation(_lit, "fogColour");
@@ -63,6 +65,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>The side of the shadow map in use (0 before the first shadowed frame).</summary>
     public int ShadowMapSize => _shadowMap.Depth.Width;
+
+    /// <summary>The side of the shadow map the last frame used, as the driver holds it; 0 when the frame drew no shadows.</summary>
+    public int ShadowMapSizeInUse => _shadows ? GlFunctions.TextureWidthOf(_shadowMap.Depth.Id) : 0;
 
     private CameraView? _camera;
     private Light? _sun;
@@ -84,8 +89,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var quality = world.Quality;
         var look = quality.RenderPipeline ?? BuiltIn;
         FindLights(world, out _sun, out _ambient);
-        _shadows = _sun is { Shadows: true } && look.Shadows;
-        if (_shadows && ShadowInputsChanged(_sun!, quality.ShadowMapSize)) _lightViewProjection = DrawShadowMap(_sun!, quality.ShadowMapSize);
+        _shadows = _sun is { Shadows: true } && look.Shadows && quality.ShadowDistance > 0;
+        _shadowReach = quality.ShadowDistance;
+        _shadowTaps = quality.ShadowFiltering switch { ShadowFiltering.Hard => 1, ShadowFiltering.Soft => 2, _ => 4 };
+        if (!_shadows) return;
+        int size = quality.ShadowMapSize;
+        ShadowRegion(_camera, _shadowReach, size, out var centre, out float radius);
+        // Non-short-circuit: the casters are remembered whether or not the region moved.
+        if (ShadowInputsChanged(_sun!, size) | centre != _shadowCentre | radius != _shadowRadius)
+        {
+            _shadowCentre = centre;
+            _shadowRadius = radius;
+            _lightViewProjection = DrawShadowMap(_sun!, size, centre, radius);
+        }
+    }
+
+    private float _shadowReach;
+    private int _shadowTaps = 2;
+    private Vector3 _shadowCentre;
+    private float _shadowRadius = -1;
+
+    /// <summary>
+    /// The sphere the shadow map covers: the whole scene when the shadow distance reaches that far, else the
+    /// part in front of the camera within the distance (its centre moves in steps of whole map texels, so the
+    /// shadows do not shimmer as the visitor walks).
+    /// </summary>
+    private void ShadowRegion(CameraView camera, float reach, int size, out Vector3 centre, out float radius)
+    {
+        Bounds(out centre, out radius);
+        float half = reach * 0.5f;
+        if (half >= radius) return;
+        radius = MathF.Max(0.5f, half);
+        var c = camera.Placement.Position + Vector3.Normalize(camera.Placement.Forward) * radius * 0.8f;
+        float step = 2f * radius / size * 4f;
+        centre = new Vector3(MathF.Round(c.X / step) * step, MathF.Round(c.Y / step) * step, MathF.Round(c.Z / step) * step);
     }
 
     /// <summary>Draws the view into the bound target, whose width over height on the screen is <paramref name="aspect"/>.</summary>
@@ -110,6 +147,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_lit, _locShadowStrength, Math.Clamp(look.ShadowStrength, 0f, 1f), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_lit, _locShadowTexel, shadows ? 1f / ShadowMapSize : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_lit, _locNormalOffset, shadows ? _shadowTexelWorld * 1.5f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lit, _locShadowReach, _shadowReach, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lit, _locShadowTaps, _shadowTaps, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(_lit, _locExposure, look.Exposure, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_lit, _locViewPos, cam.Placement.Position, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locFogColour, ToVector(bg), ShaderUniformDataType.Vec3);
@@ -182,11 +221,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Shadow maps drawn so far (it is drawn again only when something it shows changed).</summary>
     public int ShadowMapDraws { get; private set; }
 
-    private Matrix4x4 DrawShadowMap(Light sun, int size)
+    private Matrix4x4 DrawShadowMap(Light sun, int size, Vector3 centre, float radius)
     {
         EnsureShadowMap(size);
         ShadowMapDraws++;
-        Bounds(out var centre, out float radius);
         var dir = Vector3.Normalize(sun.Placement.Forward);
         var rotation = Placement.LookRotation(dir, MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
         var view = ViewMatrices.View(centre - dir * radius * 2f, rotation);

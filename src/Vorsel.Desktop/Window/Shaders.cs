@@ -50,6 +50,8 @@ internal static class Shaders
         uniform int shadowsOn;
         uniform float shadowStrength;
         uniform float shadowTexel;
+        uniform float shadowReach;
+        uniform int shadowTaps;
         uniform float exposure;
         uniform vec3 viewPosition;
         uniform vec3 fogColour;
@@ -61,19 +63,21 @@ internal static class Shaders
             vec3 p = fragLightPosition.xyz / fragLightPosition.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
             float bias = max(0.004 * (1.0 - facing), 0.0008);
+            // shadowTaps x shadowTaps lookups around the point: 1 a hard edge, 2 and 4 ever softer ones.
+            float offset = float(shadowTaps - 1) * 0.5;
         #ifdef COMPARED
-            // Four filtered lookups, each comparing 2 x 2 samples: a soft edge from 16 samples.
+            // Each filtered lookup compares 2 x 2 samples.
             float lit = 0.0;
-            for (int y = 0; y < 2; y++)
-                for (int x = 0; x < 2; x++)
-                    lit += texture(texture1, vec3(p.xy + (vec2(x, y) - 0.5) * shadowTexel, p.z - bias));
-            return 1.0 - lit / 4.0;
+            for (int y = 0; y < shadowTaps; y++)
+                for (int x = 0; x < shadowTaps; x++)
+                    lit += texture(texture1, vec3(p.xy + (vec2(x, y) - offset) * shadowTexel, p.z - bias));
+            return 1.0 - lit / float(shadowTaps * shadowTaps);
         #else
             float dark = 0.0;
-            for (int y = -1; y <= 1; y++)
-                for (int x = -1; x <= 1; x++)
-                    dark += p.z - bias > texture(texture1, p.xy + vec2(x, y) * shadowTexel).r ? 1.0 : 0.0;
-            return dark / 9.0;
+            for (int y = 0; y < shadowTaps; y++)
+                for (int x = 0; x < shadowTaps; x++)
+                    dark += p.z - bias > texture(texture1, p.xy + (vec2(x, y) - offset) * shadowTexel).r ? 1.0 : 0.0;
+            return dark / float(shadowTaps * shadowTaps);
         #endif
         }
 
@@ -84,6 +88,8 @@ internal static class Shaders
             if (!gl_FrontFacing) n = -n;
             float facing = max(dot(n, -lightDirection), 0.0);
             float shadow = (shadowsOn == 1 && facing > 0.0) ? shadowAt(facing) : 0.0;
+            // Shadows fade out towards the shadow distance.
+            if (shadowReach > 0.0) shadow *= 1.0 - smoothstep(shadowReach * 0.8, shadowReach, distance(fragPosition, viewPosition));
             vec3 light = ambientColour + lightColour * facing * (1.0 - shadow * shadowStrength);
             vec3 colour = base.rgb * light * exposure;
             if (fogStart > 0.0)

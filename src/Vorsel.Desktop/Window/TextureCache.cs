@@ -19,6 +19,7 @@ internal sealed unsafe class TextureCache : IDisposable
         public int Version = -1;
         public int Limit = -1;
         public int Aniso = -1;
+        public int MinFilter = -1;
         public int LastUsed;
     }
 
@@ -57,12 +58,20 @@ internal sealed unsafe class TextureCache : IDisposable
             e.Version = picture.Version;
             e.Limit = limit;
             e.Aniso = -1;
+            e.MinFilter = -1;
             Uploads++;
         }
         if (e.Aniso != aniso)
         {
             Rlgl.TextureParameters(e.Texture.Id, Rlgl.TEXTURE_FILTER_ANISOTROPIC, aniso);
             e.Aniso = aniso;
+        }
+        // Scene surfaces follow the quality level's texture filtering: within one mipmap level or between two.
+        int minFilter = sceneSurface && quality.TextureFiltering == TextureFiltering.Bilinear ? Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST : Rlgl.TEXTURE_FILTER_MIP_LINEAR;
+        if (e.MinFilter != minFilter)
+        {
+            Rlgl.TextureParameters(e.Texture.Id, Rlgl.TEXTURE_MIN_FILTER, minFilter);
+            e.MinFilter = minFilter;
         }
         return e.Texture;
     }
@@ -77,6 +86,25 @@ internal sealed unsafe class TextureCache : IDisposable
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
         return new Texture2D { Id = id, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    /// <summary>
+    /// How many of their top mipmap levels the drawn pictures skip, as the GPU holds them: each texture's base
+    /// width asked from the driver against its picture's width (distinct values, smallest first).
+    /// </summary>
+    public int[] LevelsSkippedInUse()
+    {
+        var skipped = new SortedSet<int>();
+        foreach (var (picture, e) in _entries)
+        {
+            if (e.Texture.Id == 0 || e.LastUsed != _frame) continue;
+            int width = GlFunctions.TextureWidthOf(e.Texture.Id);
+            if (width <= 0) continue;
+            int skip = 0;
+            for (int w = picture.Width; w > width && w > 1; w /= 2) skip++;
+            skipped.Add(skip);
+        }
+        return [.. skipped];
     }
 
     /// <summary>Forgets every texture (the GPU context is gone or about to go).</summary>

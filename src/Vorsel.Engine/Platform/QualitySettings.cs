@@ -6,24 +6,26 @@ namespace Vorsel.Engine.Platform;
 /// <summary>
 /// The engine's quality settings: named levels and the individual settings that a level sets, which the
 /// renderer follows. Setters keep values in range; <see cref="AntiAliasing"/> reads back the sample count
-/// in effect, which the backend may lower below what was asked (see <see cref="MaxAntiAliasing"/>).
+/// in effect, which the backend reports from the GPU's driver (see <see cref="SetSamplesInEffect"/>).
+/// The render scale, shadow distance, shadow filtering and texture filtering come only with a level.
 /// </summary>
 public sealed class QualitySettings : IStateSection
 {
     private static readonly QualityLevel[] DefaultLevels =
     [
-        new("Very Low", 0, ShadowResolution.Low, 1, AnisotropicFiltering.Disable, 0),
-        new("Low", 0, ShadowResolution.Low, 0, AnisotropicFiltering.Disable, 0),
-        new("Medium", 0, ShadowResolution.Medium, 0, AnisotropicFiltering.Enable, 1),
-        new("High", 2, ShadowResolution.High, 0, AnisotropicFiltering.Enable, 1),
-        new("Very High", 4, ShadowResolution.VeryHigh, 0, AnisotropicFiltering.Enable, 1),
-        new("Ultra", 8, ShadowResolution.VeryHigh, 0, AnisotropicFiltering.ForceEnable, 1),
+        new("Very Low", 0, ShadowResolution.Low, 1, AnisotropicFiltering.Disable, 0, 0.5f, 0f, ShadowFiltering.Hard, TextureFiltering.Bilinear),
+        new("Low", 0, ShadowResolution.Low, 0, AnisotropicFiltering.Disable, 0, 0.75f, 12f, ShadowFiltering.Hard, TextureFiltering.Bilinear),
+        new("Medium", 0, ShadowResolution.Medium, 0, AnisotropicFiltering.Enable, 1, 1f, 25f, ShadowFiltering.Soft, TextureFiltering.Trilinear),
+        new("High", 2, ShadowResolution.High, 0, AnisotropicFiltering.Enable, 1, 1f, 40f, ShadowFiltering.Soft, TextureFiltering.Trilinear),
+        new("Very High", 4, ShadowResolution.VeryHigh, 0, AnisotropicFiltering.Enable, 1, 1f, 70f, ShadowFiltering.Softer, TextureFiltering.Trilinear),
+        new("Ultra", 8, ShadowResolution.VeryHigh, 0, AnisotropicFiltering.ForceEnable, 1, 1f, 150f, ShadowFiltering.Softer, TextureFiltering.Trilinear),
     ];
 
     private readonly QualityLevel[] _levels;
     private readonly string[] _names;
     private int _antiAliasingAsked;
     private int _maxAntiAliasing = 8;
+    private readonly Dictionary<int, int> _samplesInEffect = new();
     private int _mipmapLimit;
     private int _vSync;
 
@@ -55,17 +57,48 @@ public sealed class QualitySettings : IStateSection
         GlobalTextureMipmapLimit = l.TextureMipmapLimit;
         AnisotropicFiltering = l.AnisotropicFiltering;
         VSyncCount = l.VSyncCount;
+        RenderScale = l.RenderScale;
+        ShadowDistance = l.ShadowDistance;
+        ShadowFiltering = l.ShadowFiltering;
+        TextureFiltering = l.TextureFiltering;
     }
+
+    /// <summary>The share of the screen's width and height that the 3D view is drawn at (0.25..1), stretched to the screen.</summary>
+    public float RenderScale
+    {
+        get => _renderScale;
+        set => _renderScale = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 1f) : 1f;
+    }
+    private float _renderScale = 1f;
+
+    /// <summary>How far from the camera real-time shadows reach, in metres; 0 draws none.</summary>
+    public float ShadowDistance
+    {
+        get => _shadowDistance;
+        set => _shadowDistance = float.IsFinite(value) ? Math.Max(0f, value) : 0f;
+    }
+    private float _shadowDistance = 40f;
+
+    public ShadowFiltering ShadowFiltering { get; set; } = ShadowFiltering.Soft;
+    public TextureFiltering TextureFiltering { get; set; } = TextureFiltering.Trilinear;
 
     /// <summary>
     /// Multisample anti-aliasing samples per pixel: 0 (off), 2, 4 or 8. Another value asks for the nearest
-    /// lower one; reading gives the count in effect, never more than <see cref="MaxAntiAliasing"/>.
+    /// lower one; reading gives the count in effect: what the driver gives for it, or at most <see cref="MaxAntiAliasing"/>.
     /// </summary>
     public int AntiAliasing
     {
-        get => Math.Min(_antiAliasingAsked, _maxAntiAliasing);
+        get => _antiAliasingAsked < 2 ? 0
+            : _samplesInEffect.TryGetValue(_antiAliasingAsked, out int granted) ? granted
+            : Math.Min(_antiAliasingAsked, _maxAntiAliasing);
         set => _antiAliasingAsked = Normalise(value);
     }
+
+    /// <summary>
+    /// Records the sample count the GPU's driver really gives when <paramref name="asked"/> samples are asked
+    /// for (0 when it gives none); the backend reports it when it makes a multisample target.
+    /// </summary>
+    public void SetSamplesInEffect(int asked, int inEffect) => _samplesInEffect[Normalise(asked)] = Math.Max(0, inEffect);
 
     /// <summary>The sample count that was asked for, before the backend's limit.</summary>
     public int AntiAliasingAsked => _antiAliasingAsked;
@@ -147,6 +180,10 @@ public sealed class QualitySettings : IStateSection
         anisotropicFiltering = AnisotropicFiltering.ToString(),
         anisotropicLimits = new[] { AnisotropicMinLevel, AnisotropicMaxLevel },
         vSyncCount = VSyncCount,
+        renderScale = RenderScale,
+        shadowDistance = ShadowDistance,
+        shadowFiltering = ShadowFiltering.ToString(),
+        textureFiltering = TextureFiltering.ToString(),
         renderPipeline = RenderPipeline?.Name,
     };
 }

@@ -204,6 +204,37 @@ public class GraphicsMenuTests
     }
 
     [Theory]
+    [InlineData(1, 4, "4x Multi Sampling")] // a driver that gives 4 where 2 are asked
+    [InlineData(3, 4, "4x Multi Sampling")] // one that offers no more than 4
+    [InlineData(2, 0, "0x Multi Sampling")] // one that offers none
+    public void The_label_shows_the_count_the_driver_gives(int position, int granted, string label)
+    {
+        var page = GraphicsPage.Started(world, pipeline: false);
+        int asked = position switch { 1 => 2, 2 => 4, _ => 8 };
+        world.Quality.SetSamplesInEffect(asked, granted);
+        page.Sliders["antiAlias"].Value = position;
+        Assert.Equal(label, page.Labels["antiAlias"].Text);
+        Assert.Equal(asked, world.Quality.AntiAliasingAsked);
+    }
+
+    [Fact]
+    public void A_quality_level_keeps_its_own_rendering_choices_after_the_sliders_are_applied_again()
+    {
+        var page = GraphicsPage.Started(world, pipeline: false);
+        var q = world.Quality;
+        var seen = new List<(float Scale, float Shadows, ShadowFiltering Filter, TextureFiltering Textures)>();
+        foreach (int level in new[] { 0, 5 })
+        {
+            page.Sliders["quality"].Value = level;
+            seen.Add((q.RenderScale, q.ShadowDistance, q.ShadowFiltering, q.TextureFiltering));
+        }
+        // "Very Low" draws fewer pixels, no real-time shadows and plainer textures than "Ultra".
+        Assert.Equal((0.5f, 0f, ShadowFiltering.Hard, TextureFiltering.Bilinear), seen[0]);
+        Assert.Equal((1f, 150f, ShadowFiltering.Softer, TextureFiltering.Trilinear), seen[1]);
+        Assert.Equal(q.Levels.Count, q.Levels.Select(l => (l.RenderScale, l.ShadowDistance, l.ShadowFiltering, l.TextureFiltering)).Distinct().Count());
+    }
+
+    [Theory]
     [InlineData(0, "Low")]
     [InlineData(3, "VeryHigh")]
     public void Shadow_positions_set_the_resolution_and_label(int position, string label)
