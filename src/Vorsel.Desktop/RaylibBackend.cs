@@ -63,6 +63,8 @@ public sealed class RaylibBackend : IPlatformBackend, IStateSection
         _open = true;
         SetWindowIcon();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the app (the in-game menu)
+        MouseButtonEvents.Install(world.Log);
+        world.Clipboard.Connect(static () => Raylib.GetClipboardText_(), static text => Raylib.SetClipboardText(text));
         _vSync = world.Quality.VSyncCount;
 
         int monitor = Raylib.GetCurrentMonitor();
@@ -104,6 +106,9 @@ public sealed class RaylibBackend : IPlatformBackend, IStateSection
     {
         if (!_open) return;
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) _screenshotKey = true;
+        // The size the window has now, before the frame: a resize and a click that came together are
+        // dispatched on the new layout.
+        RecordWindowSize(world.Display);
         _input.Read(world.Input, Raylib.GetScreenHeight());
     }
 
@@ -183,14 +188,22 @@ public sealed class RaylibBackend : IPlatformBackend, IStateSection
     {
         if (display.TakeRequest() is { } r)
         {
+            _world?.Log.Debug($"Display request: {r.Width} x {r.Height}{(r.FullScreen ? ", full screen" : "")}.");
             bool full = Raylib.IsWindowFullscreen();
             if (r.FullScreen != full && full) Raylib.ToggleFullscreen();
             Raylib.SetWindowSize(r.Width, r.Height);
             if (r.FullScreen && !full) Raylib.ToggleFullscreen();
         }
+        RecordWindowSize(display);
+    }
+
+    private void RecordWindowSize(Display display)
+    {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         bool fullScreen = Raylib.IsWindowFullscreen();
-        if (w != display.Width || h != display.Height || fullScreen != display.FullScreen) display.Apply(w, h, fullScreen);
+        if (w == display.Width && h == display.Height && fullScreen == display.FullScreen) return;
+        display.Apply(w, h, fullScreen);
+        _world?.Log.Debug($"Window size now {w} x {h}{(fullScreen ? ", full screen" : "")}.");
     }
 
     private void ApplyVSync(QualitySettings quality)
@@ -267,7 +280,12 @@ public sealed class RaylibBackend : IPlatformBackend, IStateSection
         _text?.Dispose();
         _scene?.Dispose();
         _textures?.Dispose();
+        MouseButtonEvents.Uninstall();
         Raylib.CloseWindow();
-        if (_world is not null) _world.Display.HasBackend = false;
+        if (_world is not null)
+        {
+            _world.Display.HasBackend = false;
+            _world.Clipboard.Connect(null, null);
+        }
     }
 }

@@ -10,7 +10,10 @@ namespace Vorsel.Desktop.Window;
 /// turn from Raylib's top-left origin to the engine's lower-left. The mouse is the primary pointer; the
 /// touch point that Raylib makes up from a held mouse button is not passed on a second time.
 /// Keys, buttons and the pointer are passed on when they change, so that a scripted press (an input
-/// script) holds until the script or the user changes it.
+/// script) holds until the script or the user changes it. Nothing between two frames is lost: key
+/// presses come from Raylib's queue of presses (so a key that went down and up again since the last
+/// frame still counts as pressed in this one), the system's key repeat of held keys is passed on, and
+/// mouse buttons come from the window's own button events where those can be heard.
 /// </summary>
 internal sealed class InputReader
 {
@@ -21,6 +24,7 @@ internal sealed class InputReader
     private readonly StringBuilder _typed = new();
     private bool _focused = true;
     private bool[]? _keyWas;
+    private readonly bool[] _queued = new bool[512];
     private readonly bool[] _buttonWas = new bool[3];
     private Vector2 _mouseWas = new(float.NaN);
 
@@ -35,18 +39,12 @@ internal sealed class InputReader
         }
         _focused = focused;
 
-        var keys = KeyMap.Pairs;
-        _keyWas ??= new bool[keys.Length];
-        for (int i = 0; i < keys.Length; i++)
-        {
-            bool down = Raylib.IsKeyDown(keys[i].Raylib);
-            if (down != _keyWas[i]) input.SetKey(keys[i].Engine, down);
-            _keyWas[i] = down;
-        }
+        ReadKeys(input);
 
         var mouse = Raylib.GetMousePosition();
         if (mouse != _mouseWas) input.SetPointer(new Vector2(mouse.X, screenHeight - mouse.Y));
         _mouseWas = mouse;
+        if (MouseButtonEvents.Installed) MouseButtonEvents.Drain((b, down) => Button(input, b, down));
         Button(input, 0, Raylib.IsMouseButtonDown(MouseButton.Left));
         Button(input, 1, Raylib.IsMouseButtonDown(MouseButton.Right));
         Button(input, 2, Raylib.IsMouseButtonDown(MouseButton.Middle));
@@ -62,6 +60,31 @@ internal sealed class InputReader
         {
             input.AddTextNow(_typed.ToString());
             _typed.Clear();
+        }
+    }
+
+    private void ReadKeys(InputState input)
+    {
+        Array.Clear(_queued);
+        int k;
+        while ((k = Raylib.GetKeyPressed()) > 0)
+            if (k < _queued.Length) _queued[k] = true;
+        var keys = KeyMap.Pairs;
+        _keyWas ??= new bool[keys.Length];
+        for (int i = 0; i < keys.Length; i++)
+        {
+            var key = keys[i].Raylib;
+            bool down = Raylib.IsKeyDown(key);
+            bool pressed = (int)key < _queued.Length && _queued[(int)key];
+            if (pressed && _keyWas[i] == down)
+            {
+                // Went down and up again (or up and down again) since the last frame: both count.
+                input.SetKey(keys[i].Engine, !down);
+                input.SetKey(keys[i].Engine, down);
+            }
+            else if (down != _keyWas[i]) input.SetKey(keys[i].Engine, down);
+            if (down && !pressed && Raylib.IsKeyPressedRepeat(key)) input.RepeatKey(keys[i].Engine);
+            _keyWas[i] = down;
         }
     }
 

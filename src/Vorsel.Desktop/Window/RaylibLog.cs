@@ -5,7 +5,11 @@ using Vorsel.Engine.Logging;
 
 namespace Vorsel.Desktop.Window;
 
-/// <summary>Routes Raylib's own log lines into the engine log at the matching level (debug and trace lines are dropped).</summary>
+/// <summary>
+/// Routes Raylib's own log lines into the engine log: its information lines at debug level (the log file
+/// only), its warnings and errors as they are, except the failed sound device, which the app reports
+/// itself once. Raylib's debug and trace lines are dropped.
+/// </summary>
 internal static unsafe class RaylibLog
 {
     private static EngineLog? _log;
@@ -27,7 +31,7 @@ internal static unsafe class RaylibLog
         string message;
         try { message = "raylib: " + Logging.GetLogMessage((nint)text, (nint)args); }
         catch (Exception e) { message = "raylib: (unreadable log line: " + e.Message + ")"; }
-        if (kind == TraceLogLevel.Info) log.Info(message);
+        if (kind == TraceLogLevel.Info || message.StartsWith("raylib: AUDIO: Failed to initialize", StringComparison.Ordinal)) log.Debug(message);
         else if (kind == TraceLogLevel.Warning) log.Warning(message);
         else log.Error(message);
     }

@@ -36,6 +36,7 @@ internal sealed unsafe class SoundDevice : IDisposable
 
     public SoundDevice(World world)
     {
+        SoundLibraryMessages.Quieten(world.Log);
         Raylib.InitAudioDevice();
         Ready = Raylib.IsAudioDeviceReady();
         if (!Ready) world.Log.Warning("No audio device could be opened; the app runs without sound.");

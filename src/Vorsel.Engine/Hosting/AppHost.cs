@@ -71,6 +71,9 @@ public static class AppHost
             return 2;
         }
         world.Log.Info($"Scene '{options.Scene}' loaded from {scenesFolder}.");
+        var d = world.Display;
+        world.Log.Announce($"Started with the scene '{options.Scene}' {(options.Headless ? "headless" : "in a window")} of {d.Width} x {d.Height}"
+            + (world.Log.FilePath is string file ? $"; the log is in {file}." : "."));
 
         using var stop = new StopOnInterrupt();
         RunLoop(world, backend, options, script, stop);

@@ -91,10 +91,12 @@ public sealed class InputScript
 
     private static Action<InputState> ParseKey(string[] w)
     {
-        if (w.Length != 2) throw new FormatException("expected: key down|up KEY");
-        bool down = ParseDown(w[0], false, out _);
+        if (w.Length != 2) throw new FormatException("expected: key down|up|repeat KEY");
+        bool repeat = w[0] == "repeat";
+        bool down = repeat || ParseDown(w[0], false, out _);
         if (!Enum.TryParse<Key>(w[1], true, out var key) || key == Key.None || !Enum.IsDefined(key) || int.TryParse(w[1], out _))
             throw new FormatException($"unknown key '{w[1]}'");
+        if (repeat) return input => input.RepeatKey(key);
         return input => input.SetKey(key, down);
     }
 

@@ -11,6 +11,7 @@ public sealed class InputState
     private readonly HashSet<Key> _held = new();
     private readonly HashSet<Key> _wentDown = new();
     private readonly HashSet<Key> _wentUp = new();
+    private readonly HashSet<Key> _repeated = new();
     private readonly List<Touch> _touches = new();
     private readonly bool[] _buttonHeld = new bool[3];
     private readonly bool[] _buttonDown = new bool[3];
@@ -33,6 +34,14 @@ public sealed class InputState
     public bool KeyWentDown(Key key) => _wentDown.Contains(key);
     public bool KeyWentUp(Key key) => _wentUp.Contains(key);
     public bool KeyHeld(Key key) => _held.Contains(key);
+    /// <summary>Whether the system's key repeat fired for a held key in this frame.</summary>
+    public bool KeyRepeated(Key key) => _repeated.Contains(key);
+    /// <summary>A press or a repeat of a held key in this frame: what text editing acts on.</summary>
+    public bool KeyWentDownOrRepeated(Key key) => _wentDown.Contains(key) || _repeated.Contains(key);
+    /// <summary>Either Control key is held.</summary>
+    public bool ControlHeld => _held.Contains(Key.LeftControl) || _held.Contains(Key.RightControl);
+    /// <summary>Either Shift key is held.</summary>
+    public bool ShiftHeld => _held.Contains(Key.LeftShift) || _held.Contains(Key.RightShift);
 
     /// <summary>Whether pointer button <paramref name="button"/> (0 primary) went down in this frame.</summary>
     public bool ButtonWentDown(int button) => (uint)button < 3 && _buttonDown[button];
@@ -48,6 +57,7 @@ public sealed class InputState
     {
         _wentDown.Clear();
         _wentUp.Clear();
+        _repeated.Clear();
         Array.Clear(_buttonDown);
         Array.Clear(_buttonUp);
         _pointerPrevious = _pointer;
@@ -68,10 +78,21 @@ public sealed class InputState
     /// </summary>
     public bool ConsumeKey(Key key) => _wentDown.Remove(key);
 
+    /// <summary>
+    /// A key goes down or up. Both within one frame count: a press and release between two frames is seen
+    /// as gone down (and up) in this frame.
+    /// </summary>
     public void SetKey(Key key, bool down)
     {
         if (down) { if (_held.Add(key)) _wentDown.Add(key); }
         else if (_held.Remove(key)) _wentUp.Add(key);
+    }
+
+    /// <summary>The system's key repeat fired for a held key (a key not held is pressed instead).</summary>
+    public void RepeatKey(Key key)
+    {
+        if (_held.Contains(key)) _repeated.Add(key);
+        else SetKey(key, true);
     }
 
     public void SetButton(int button, bool down)

@@ -1,8 +1,9 @@
 namespace Vorsel.Engine.Logging;
 
 /// <summary>
-/// The engine log: info, warning and error lines. Every line goes to stderr (unless turned off),
-/// to the log file when one is open, and into <see cref="Entries"/> so that tests can read it.
+/// The engine log: debug, info, warning and error lines. Every line goes to the log file when one is
+/// open and into <see cref="Entries"/> so that tests can read it; lines of <see cref="ConsoleLevel"/> and
+/// above, and the lines of <see cref="Announce"/>, also go to stderr (unless turned off).
 /// </summary>
 public sealed class EngineLog : IDisposable
 {
@@ -13,6 +14,12 @@ public sealed class EngineLog : IDisposable
     /// <summary>Write lines to the process's stderr.</summary>
     public bool ToStderr { get; set; } = true;
 
+    /// <summary>The log file being written, or null.</summary>
+    public string? FilePath { get; private set; }
+
+    /// <summary>The least level written to stderr: warnings and errors, so a normal run keeps a quiet console.</summary>
+    public LogLevel ConsoleLevel { get; set; } = LogLevel.Warning;
+
     /// <summary>The frame number stamped on new lines; the frame loop keeps it current.</summary>
     public int Frame { get; set; }
 
@@ -21,11 +28,17 @@ public sealed class EngineLog : IDisposable
 
     public IReadOnlyList<LogEntry> Entries { get { lock (_gate) return _entries.ToArray(); } }
 
+    public void Debug(string message) => Write(LogLevel.Debug, message);
     public void Info(string message) => Write(LogLevel.Info, message);
+
+    /// <summary>An info line that shows on the console too (the one-line start message).</summary>
+    public void Announce(string message) => Write(LogLevel.Info, message, toConsole: true);
     public void Warning(string message) => Write(LogLevel.Warning, message);
     public void Error(string message) => Write(LogLevel.Error, message);
 
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, string message) => Write(level, message, toConsole: false);
+
+    private void Write(LogLevel level, string message, bool toConsole)
     {
         var entry = new LogEntry(level, message, Frame);
         string line = $"[{Tag(level)}] {message}";
@@ -33,7 +46,7 @@ public sealed class EngineLog : IDisposable
         {
             _entries.Add(entry);
             if (_entries.Count > 100_000) _entries.RemoveRange(0, 50_000);
-            if (ToStderr) Console.Error.WriteLine(line);
+            if (ToStderr && (toConsole || level >= ConsoleLevel)) Console.Error.WriteLine(line);
             try { _file?.WriteLine($"{DateTime.UtcNow:O} {line}"); }
             catch (IOException) { _file = null; }
         }
@@ -48,7 +61,7 @@ public sealed class EngineLog : IDisposable
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             var writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-            lock (_gate) { _file?.Dispose(); _file = writer; }
+            lock (_gate) { _file?.Dispose(); _file = writer; FilePath = Path.GetFullPath(path); }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -62,6 +75,7 @@ public sealed class EngineLog : IDisposable
 
     private static string Tag(LogLevel level) => level switch
     {
+        LogLevel.Debug => "debug",
         LogLevel.Info => "info",
         LogLevel.Warning => "warning",
         _ => "error",

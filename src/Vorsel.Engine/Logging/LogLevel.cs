@@ -1,3 +1,4 @@
 namespace Vorsel.Engine.Logging;
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>How much a log line matters. Debug lines go to the log file only.</summary>
+public enum LogLevel { Debug, Info, Warning, Error }

@@ -43,12 +43,15 @@ public sealed class Display : Core.IStateSection
 
     /// <summary>
     /// Asks for a screen size and full-screen flag. A size below 1 x 1 keeps the current size; a size beyond
-    /// what the screen can show is brought within it, so it never reaches the window.
+    /// what the screen can show is brought within it, so it never reaches the window; the size and mode
+    /// the screen already has ask for nothing.
     /// </summary>
     public void RequestSize(int width, int height, bool fullScreen)
     {
         if (width < 1 || height < 1) { width = Width; height = Height; }
         (width, height) = Fit(width, height);
+        // What the screen already is needs no request: one would undo a resize the user made meanwhile.
+        if (HasBackend && PendingRequest is null && width == Width && height == Height && fullScreen == FullScreen) return;
         if (HasBackend) PendingRequest = (width, height, fullScreen);
         else Apply(width, height, fullScreen);
     }

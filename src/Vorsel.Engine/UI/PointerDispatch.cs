@@ -63,9 +63,13 @@ internal sealed class PointerDispatch
 
         var mouse = Get(PointerEvent.MousePointerId);
         var mp = input.PointerPosition;
-        if (input.ButtonWentDown(0) && !mouse.Down) Down(mouse, mp);
+        // A press and release between two frames is a click; a release and a new press (a quick second
+        // click) ends the old press before the new one starts.
+        bool wentDown = input.ButtonWentDown(0), wentUp = input.ButtonWentUp(0), held = input.ButtonHeld(0);
+        if (mouse.Down && wentUp && wentDown && held) Up(mouse, mp);
+        if (wentDown && !mouse.Down) Down(mouse, mp);
         if (mouse.Down && mp != mouse.Last) Move(mouse, mp);
-        if (mouse.Down && (input.ButtonWentUp(0) || !input.ButtonHeld(0))) Up(mouse, mp);
+        if (mouse.Down && !held) Up(mouse, mp);
         mouse.Last = mp;
         Hovered = HitTest(mp);
         OverUI |= Hovered is not null;

@@ -39,6 +39,21 @@ public class PointerDispatchTests
         Assert.Empty(t.RB.Events);
     }
 
+    [Fact]
+    public void A_press_and_release_between_two_frames_is_a_click_and_so_is_a_quick_second_one()
+    {
+        var t = new TwoImages();
+        var at = new Vector2(700, 360);
+        t.F.Frame(i => { i.SetPointer(at); i.SetButton(0, true); i.SetButton(0, false); });
+        Assert.Equal(["down -1 @700,360", "up -1", "click -1"], t.RB.Events);
+        t.RB.Events.Clear();
+
+        t.F.MouseDown(at);
+        t.F.Frame(i => { i.SetButton(0, false); i.SetButton(0, true); });   // released and pressed again within a frame
+        t.F.MouseUp(at);
+        Assert.Equal(["down -1 @700,360", "up -1", "click -1", "down -1 @700,360", "up -1", "click -1"], t.RB.Events);
+    }
+
     [Theory]
     [InlineData(false, true)]   // B disabled: not drawn, not hit
     [InlineData(true, false)]   // B's object inactive

@@ -74,4 +74,55 @@ public class TextInputFieldTests
         Type("xyz");
         Assert.Equal("abxy", _field.Text);
     }
+
+    [Fact]
+    public void Held_keys_repeat_and_a_press_and_release_inside_one_frame_counts()
+    {
+        _field.Text = "abcdef";
+        _f.Click(new Vector2(640, 360));
+        Press(Key.Backspace);                       // held: the system's repeat fires twice
+        _f.Frame(i => i.RepeatKey(Key.Backspace));
+        _f.Frame(i => i.RepeatKey(Key.Backspace));
+        Release(Key.Backspace);
+        Assert.Equal("abc", _field.Text);
+        _f.Frame(i => { i.SetKey(Key.Left, true); i.SetKey(Key.Left, false); });   // a tap quicker than a frame
+        Type("X");
+        Assert.Equal("abXc", _field.Text);
+    }
+
+    [Fact]
+    public void Selection_word_deletion_and_the_clipboard_edit_like_a_text_field()
+    {
+        _field.Text = "https://example.org/old";
+        _f.Click(new Vector2(640, 360));
+        void Chord(Key k, Key modifier = Key.LeftControl)
+        {
+            _f.Frame(i => { i.SetKey(modifier, true); i.SetKey(k, true); });
+            _f.Frame(i => { i.SetKey(k, false); i.SetKey(modifier, false); });
+        }
+
+        Chord(Key.Backspace);                      // a word
+        Assert.Equal("https://example.org/", _field.Text);
+        Chord(Key.Home, Key.LeftShift);            // Shift+Home selects back to the start
+        Chord(Key.X);
+        Assert.Equal("", _field.Text);
+        Assert.Equal("https://example.org/", _f.World.Clipboard.Text);
+        Chord(Key.V);
+        Chord(Key.V);
+        Assert.Equal("https://example.org/https://example.org/", _field.Text);
+        Chord(Key.A);
+        Assert.Equal((0, 40), (_field.SelectionStart, _field.SelectionEnd));
+        Type("new");                               // typing replaces the selection
+        Assert.Equal("new", _field.Text);
+        Chord(Key.Left, Key.LeftShift);
+        Chord(Key.C);
+        Tap(Key.Right);                            // drops the selection at its end
+        Tap(Key.Delete);
+        Assert.Equal(("w", 3, false), (_f.World.Clipboard.Text, _field.CaretPosition, _field.HasSelection));
+
+        _field.CharacterLimit = 5;
+        _f.World.Clipboard.Text = "1234567";
+        Chord(Key.V);
+        Assert.Equal("new12", _field.Text);
+    }
 }
