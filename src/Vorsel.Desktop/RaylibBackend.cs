@@ -110,6 +110,15 @@ public sealed class RaylibBackend : IPlatformBackend, IStateSection
         // dispatched on the new layout.
         RecordWindowSize(world.Display);
         _input.Read(world.Input, Raylib.GetScreenHeight());
+        if (Raylib.IsFileDropped()) ReadDroppedFiles(world);
+    }
+
+    private static unsafe void ReadDroppedFiles(World world)
+    {
+        var files = Raylib.LoadDroppedFiles();
+        for (int i = 0; i < files.Count; i++)
+            if (System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)files.Paths[i]) is { Length: > 0 } path) world.Input.AddDroppedPath(path);
+        Raylib.UnloadDroppedFiles(files);
     }
 
     public void Present(World world)

@@ -25,6 +25,9 @@ buttons = [
 column = []
 for i, (name, text, click, extra) in enumerate(buttons):
     column.append(button(name, text, click, rect((0, 1), pivot=(0, 1), size=(380, 50), pos=(0, -i * 60)), extra=extra))
+# The last gallery opened from a folder, offered beside the way into the app's own (shown only when there is one).
+column.append(button("LastGallery", "Open again", [], rect((0, 1), pivot=(0, 1), size=(380, 50), pos=(400, 0)),
+                     extra=[comp("LastGalleryOffer", button=".:ButtonWidget", label="./Label:TextLabel", enterButton="TitleCanvas/Menu/Enter:ButtonWidget")]))
 column.append(obj("FullScreen", rect((0, 1), pivot=(0, 1), size=(380, 44), pos=(0, -len(buttons) * 60 - 4)),
     comp("ToggleWidget", IsOn=False, OnValueChanged=[bind(".:FullscreenToogle", "Fullscene")]), comp("FullscreenToogle"),
     children=[obj("Label", rect((0, 0), (1, 1), size=(-48, 0), pos=(24, 0)), label("Full screen", 20, align="MiddleLeft"))]))
@@ -98,5 +101,6 @@ demos_canvas["active"] = False
 
 world = [
     obj("Main Camera", comp("CameraView", BackgroundColour=[0.05, 0.06, 0.09, 1]), tag="MainCamera"),
+    obj("Gallery drop", comp("GalleryDrop")),
 ]
 save("Title", [persistent()] + world + [title_canvas, links, ads, demos_canvas], assets)

@@ -24,10 +24,11 @@ public static class AppHost
     /// Runs the app with the command line <paramref name="args"/>. <paramref name="makeBackend"/> makes the
     /// window (or the headless backend) from the options; <paramref name="defaultFirstScene"/> is the scene
     /// loaded when <c>--scene</c> is not given. Usage and errors go to <paramref name="output"/> and
-    /// <paramref name="error"/> (the console's when null).
+    /// <paramref name="error"/> (the console's when null). <paramref name="setUp"/> is the app's own set-up, run
+    /// once the world is made and before the window opens; it may choose another first scene.
     /// </summary>
     public static int Run(string[] args, Func<AppOptions, IPlatformBackend> makeBackend, string defaultFirstScene,
-        TextWriter? output = null, TextWriter? error = null)
+        TextWriter? output = null, TextWriter? error = null, AppSetUp? setUp = null)
     {
         output ??= Console.Out;
         error ??= Console.Error;
@@ -45,10 +46,12 @@ public static class AppHost
         var world = new World(new EngineLog(), MakeClock(options), options.Seed);
         using var log = world.Log;
         SetUp(world, options, scenesFolder);
+        string firstScene = options.Scene;
+        if (setUp is not null && !setUp(world, options, error, ref firstScene)) return 2;
 
-        if (!world.Scenes.Exists(options.Scene))
+        if (!world.Scenes.Exists(firstScene))
         {
-            error.WriteLine($"error: no scene named '{options.Scene}' in the scene folder '{scenesFolder}' (looked for {options.Scene}{SceneLibrary.Extension}).");
+            error.WriteLine($"error: no scene named '{firstScene}' in the scene folder '{scenesFolder}' (looked for {firstScene}{SceneLibrary.Extension}).");
             return 2;
         }
 
@@ -64,15 +67,15 @@ public static class AppHost
         }
         if (options.Headless || !world.Display.HasBackend) world.Display.Apply(options.Width, options.Height, false);
 
-        try { world.LoadSceneNow(options.Scene); }
+        try { world.LoadSceneNow(firstScene); }
         catch (SceneException e)
         {
-            error.WriteLine($"error: the scene '{options.Scene}' cannot be built: {e.Message}");
+            error.WriteLine($"error: the scene '{firstScene}' cannot be built: {e.Message}");
             return 2;
         }
-        world.Log.Info($"Scene '{options.Scene}' loaded from {scenesFolder}.");
+        world.Log.Info($"Scene '{firstScene}' loaded from {scenesFolder}.");
         var d = world.Display;
-        world.Log.Announce($"Started with the scene '{options.Scene}' {(options.Headless ? "headless" : "in a window")} of {d.Width} x {d.Height}"
+        world.Log.Announce($"Started with the scene '{firstScene}' {(options.Headless ? "headless" : "in a window")} of {d.Width} x {d.Height}"
             + (world.Log.FilePath is string file ? $"; the log is in {file}." : "."));
 
         using var stop = new StopOnInterrupt();

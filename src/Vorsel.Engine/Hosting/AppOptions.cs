@@ -39,6 +39,10 @@ public sealed class AppOptions
     public int? Seed { get; init; }
     /// <summary>Before each frame, wait for the downloads in flight to finish (at most this many seconds in all), and run on until none is pending; null: no waiting.</summary>
     public double? SettleSeconds { get; init; }
+    /// <summary>A gallery folder (or its gallery.json) to open; the app reads it before the first scene.</summary>
+    public string? Gallery { get; init; }
+    /// <summary>Whether <c>--scene</c> was given (else <see cref="Scene"/> is the default first scene).</summary>
+    public bool SceneGiven { get; init; }
     /// <summary>Where to save the last frame of a <see cref="Frames"/> run as a PNG file.</summary>
     public string? ScreenshotFile { get; init; }
 
@@ -66,11 +70,12 @@ public sealed class AppOptions
         var log = new Option<string?>("--log") { Description = "The log file (default: vorsel.log in the per-user data folder)", HelpName = "FILE", CustomParser = FileName };
         var seed = new Option<int>("--seed") { Description = "Seed of the random numbers", HelpName = "N", CustomParser = r => Whole(r, int.MinValue) };
         var settle = new Option<double>("--settle") { Description = "Wait for downloads before each frame and before the dump, at most SECONDS in all (reproducible runs)", HelpName = "SECONDS" };
+        var gallery = new Option<string?>("--gallery") { Description = "Open this gallery folder (or its gallery.json) and start in its gallery", HelpName = "DIR", CustomParser = r => Value(r) };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame of a --frames run as a PNG file", HelpName = "FILE", CustomParser = FileName };
 
         var root = new RootCommand("Vorsel: a walkable 3D gallery of the artist Halvgrim and the art club Tervank.")
         {
-            scene, scenes, data, appData, headless, width, height, frames, fixedDt, input, dump, log, seed, settle, screenshot,
+            scene, scenes, data, appData, headless, width, height, frames, fixedDt, input, dump, log, seed, settle, screenshot, gallery,
         };
         root.Options.Remove(root.Options.OfType<VersionOption>().Single());
         var result = root.Parse(args);
@@ -110,6 +115,8 @@ public sealed class AppOptions
             Seed = Given(result, seed),
             SettleSeconds = Given(result, settle),
             ScreenshotFile = result.GetValue(screenshot),
+            Gallery = result.GetValue(gallery),
+            SceneGiven = result.GetResult(scene) is { Implicit: false },
         };
     }
 
@@ -122,7 +129,7 @@ public sealed class AppOptions
     private static readonly HashSet<string> OptionNames = new(StringComparer.Ordinal)
     {
         "--scene", "--scenes", "--data", "--app-data", "--headless", "--width", "--height", "--frames", "--fixed-dt",
-        "--input", "--dump", "--log", "--seed", "--screenshot", "--help", "-h", "-?", "/?", "/h",
+        "--input", "--dump", "--log", "--seed", "--screenshot", "--gallery", "--help", "-h", "-?", "/?", "/h",
     };
 
     /// <summary>The option's one value, or null (with an error naming the option and the value) when it is empty or another option.</summary>

@@ -50,6 +50,14 @@ public sealed class InputState
 
     public Touch GetTouch(int index) => _touches[index];
 
+    private readonly List<string> _dropped = new();
+
+    /// <summary>Paths of files and folders dropped onto the window in this frame.</summary>
+    public IReadOnlyList<string> DroppedPaths => _dropped;
+
+    /// <summary>A file or folder dropped onto the window, seen in this frame.</summary>
+    public void AddDroppedPath(string path) => _dropped.Add(path);
+
     // ---- feeding, by the backend or an input script, between frames ----
 
     /// <summary>Starts a new frame of input: forgets what went down or up in the last one.</summary>
@@ -62,6 +70,7 @@ public sealed class InputState
         Array.Clear(_buttonUp);
         _pointerPrevious = _pointer;
         Wheel = 0;
+        _dropped.Clear();
         _typed = _typedPending;
         _typedPending = "";
         for (int i = _touches.Count - 1; i >= 0; i--)

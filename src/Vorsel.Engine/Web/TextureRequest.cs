@@ -24,10 +24,13 @@ public sealed class TextureRequest : IWaitable
     public string Address { get; }
     public ReadablePictureDecoder Decoder { get; }
 
+    /// <summary>A picture of a local file comes at its full size, not scaled down for a surface (for studying it large).</summary>
+    public bool FullSize { get; init; }
+
     /// <summary>Sends the GET (once; later calls do nothing) and returns this request for a task to wait on.</summary>
     public TextureRequest Send()
     {
-        _transfer ??= _world.Web.Start(Address, WebTransfer.Kind.TextureRequest, onDone: HandOver);
+        _transfer ??= _world.Web.Start(Address, WebTransfer.Kind.TextureRequest, onDone: HandOver, FullSize);
         return this;
     }
 

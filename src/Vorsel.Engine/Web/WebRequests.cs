@@ -47,6 +47,35 @@ public sealed class WebRequests : IStateSection
     /// <summary>The slots of one host (scheme, name and port): a share of <see cref="Slots"/>.</summary>
     internal SemaphoreSlim HostSlots(Uri uri) => _hostSlots.GetOrAdd(uri.Scheme + "://" + uri.Authority, _ => new SemaphoreSlim(MaxTransfersPerHost));
 
+    /// <summary>Local picture files read at one time (read and decoded on a worker, like downloads).</summary>
+    internal SemaphoreSlim FileSlots { get; } = new(MaxConcurrentFileReads);
+    public const int MaxConcurrentFileReads = 4;
+    public const int DefaultLocalPictureMaxSide = 2048;
+    private readonly List<string> _fileFolders = new();
+
+    /// <summary>
+    /// Pictures of local files (file:// addresses) are scaled down on the worker to at most this many pixels on
+    /// their longer side, unless a request asks for the full size; 0 keeps them whole.
+    /// </summary>
+    public int LocalPictureMaxSide { get; set; } = DefaultLocalPictureMaxSide;
+
+    /// <summary>
+    /// Lets file:// addresses of files in <paramref name="folder"/> (and below it) be read as pictures. No other
+    /// local file is ever read: an address outside every folder allowed ends as a connection error.
+    /// </summary>
+    public void AllowFilesIn(string folder)
+    {
+        string full = Path.GetFullPath(folder);
+        if (!full.EndsWith(Path.DirectorySeparatorChar)) full += Path.DirectorySeparatorChar;
+        lock (_fileFolders) if (!_fileFolders.Contains(full)) _fileFolders.Add(full);
+    }
+
+    internal bool MayReadFile(string path)
+    {
+        string full = Path.GetFullPath(path);
+        lock (_fileFolders) return _fileFolders.Exists(f => full.StartsWith(f, StringComparison.Ordinal));
+    }
+
     /// <summary>How long a transfer may receive nothing (no connection, no headers, no body byte) before it is given up.</summary>
     public TimeSpan StallTimeout { get; set; } = DefaultStallTimeout;
 
@@ -123,9 +152,9 @@ public sealed class WebRequests : IStateSection
     };
 
     /// <summary>Starts a GET of <paramref name="address"/> (main thread); its body is decoded off the main thread as <paramref name="kind"/> says.</summary>
-    internal WebTransfer Start(string? address, WebTransfer.Kind kind, Action<WebTransfer>? onDone)
+    internal WebTransfer Start(string? address, WebTransfer.Kind kind, Action<WebTransfer>? onDone, bool fullSize = false)
     {
-        var transfer = new WebTransfer(this, address ?? "", _world.Time.FrameCount, kind, Cache, onDone);
+        var transfer = new WebTransfer(this, address ?? "", _world.Time.FrameCount, kind, Cache, onDone) { FullSize = fullSize };
         _inFlight.Add(transfer);
         transfer.Begin();
         return transfer;

@@ -77,8 +77,22 @@ internal sealed class WebTransfer
     /// <summary>The status line's words, as "404 Not Found".</summary>
     public string Status => $"{StatusCode} {ReasonPhrase}".TrimEnd();
 
+    /// <summary>A local picture is kept at its full size instead of being scaled down for a surface.</summary>
+    internal bool FullSize { get; init; }
+
     internal void Begin()
     {
+        if (Uri.TryCreate(Address, UriKind.Absolute, out var file) && file.IsFile)
+        {
+            if (!_facility.MayReadFile(file.LocalPath))
+            {
+                Fail($"'{Shown}' is a file address outside the open gallery's folder; only http and https addresses, and pictures in that folder, are fetched.", "the file lies outside the open gallery's folder");
+                _finished = true;
+                return;
+            }
+            _ = Task.Run(() => ReadFileAsync(file.LocalPath));
+            return;
+        }
         string? problem = CheckAddress(Address, out var uri);
         if (problem is null && _facility.LoopbackOnly && !uri!.IsLoopback) problem = NotAllowed(Address);
         if (problem is not null)
@@ -121,7 +135,7 @@ internal sealed class WebTransfer
             return PictureCodec.Placeholder(Address);
         }
         var picture = PictureCodec.TryDecode(body, Address, out problem);
-        return picture ?? PictureCodec.Placeholder(Address);
+        return picture is null ? PictureCodec.Placeholder(Address) : Fitted(picture);
     }
 
     internal static string? CheckAddress(string address, out Uri? uri)
@@ -182,6 +196,46 @@ internal sealed class WebTransfer
         }
     }
 
+    /// <summary>Reads a local picture file and decodes it like a downloaded body: on this worker, within the decode budget.</summary>
+    private async Task ReadFileAsync(string path)
+    {
+        var stop = _facility.Stopping;
+        bool slot = false;
+        try
+        {
+            await _facility.FileSlots.WaitAsync(stop).ConfigureAwait(false);
+            slot = true;
+            long length = new FileInfo(path).Length;
+            if (length > WebRequests.MaxBodyBytes) CutOff = true;
+            else
+            {
+                Body = await File.ReadAllBytesAsync(path, stop).ConfigureAwait(false);
+                BodyLength = Body.Length;
+            }
+            StatusCode = 200;
+            ReasonPhrase = "OK";
+            await DecodeAsync(null, stop).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+            Fail($"The reading of '{Shown}' was stopped.", "the reading was stopped");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Fail($"The picture file '{path}' cannot be read: {e.Message}", e is FileNotFoundException or DirectoryNotFoundException ? "the file is not there" : "the file cannot be read");
+        }
+        finally
+        {
+            if (slot) _facility.FileSlots.Release();
+            _finished = true;
+            _facility.Finished();
+        }
+    }
+
+    /// <summary>The decoded picture as a surface shows it: a local picture scaled down to the facility's limit unless asked at full size.</summary>
+    private Picture Fitted(Picture picture) =>
+        FullSize || !Address.StartsWith("file:", StringComparison.OrdinalIgnoreCase) ? picture : PictureScaler.Fit(picture, _facility.LocalPictureMaxSide);
+
     /// <summary>Decodes the body within the budget; stores a picture that decoded whole, or falls back to the good copy on disk.</summary>
     private async Task DecodeAsync(PictureCache.Entry? cached, CancellationToken stop)
     {
@@ -222,7 +276,7 @@ internal sealed class WebTransfer
         {
             var picture = PictureCodec.TryDecode(body, Address, out var problem);
             DecodeProblem = problem;
-            return picture;
+            return picture is null ? null : Fitted(picture);
         }
         finally { _facility.Budget.Release(bytes); }
     }

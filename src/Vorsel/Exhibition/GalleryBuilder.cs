@@ -55,6 +55,7 @@ public sealed class GalleryBuilder : Behaviour
         var model = ReadChosen();
         if (model is null) return;
         Model = model;
+        World.Web.AllowFilesIn(model.Folder);
         Layout = RoomPlanner.Plan(model);
         Build(Layout);
         Log.Info($"Gallery '{model.Title}' built: {model.Works.Count} works in {model.Rooms.Count} rooms.");

@@ -28,6 +28,8 @@ public static class RoomPlanner
     public const float LabelWidth = 0.52f;
     public const float LabelHeight = 0.5f;
     public const float ZoneDepth = 1.8f;
+    /// <summary>Bare floor between two zones, as wide as the visitor, so that the visitor stands in one zone at a time.</summary>
+    public const float ZoneGap = 0.6f;
     public const float MinRoomSide = 8f;
     /// <summary>A room of at least this many works, and deep enough, gets a bench.</summary>
     public const int BenchWorks = 5;
@@ -191,10 +193,11 @@ public static class RoomPlanner
                 var centre = wall.Start + wall.Along * centreT + Vector3.UnitY * CentreHeight(size);
                 var labelCentre = wall.Start + wall.Along * (at + size.X + LabelGap + LabelWidth / 2)
                                   + Vector3.UnitY * (MathF.Min(CentreHeight(size), EyeHeight) - 0.1f);
-                // The zone reaches half-way into the gaps on either side, but not into the zone of the next wall round a corner.
-                float from = at - gap / 2, to = at + foot + gap / 2;
-                if (wall.CornerAtStart) from = MathF.Max(from, ZoneDepth - CornerMargin);
-                if (wall.CornerAtEnd) to = MathF.Min(to, wall.Length + CornerMargin - ZoneDepth);
+                // The zone reaches into the gaps on either side, keeping a visitor's width from the next zone, also
+                // from the zone of the next wall round a corner.
+                float from = at - gap / 2 + ZoneGap / 2, to = at + foot + gap / 2 - ZoneGap / 2;
+                if (wall.CornerAtStart) from = MathF.Max(from, ZoneDepth + ZoneGap - CornerMargin);
+                if (wall.CornerAtEnd) to = MathF.Min(to, wall.Length + CornerMargin - ZoneDepth - ZoneGap);
                 if (to - from < 0.6f) { from = centreT - 0.3f; to = centreT + 0.3f; }
                 var zoneCentre = wall.Start + wall.Along * ((from + to) / 2) + wall.Facing * (ZoneDepth / 2) + Vector3.UnitY;
                 var across = MathF.Abs(wall.Along.X) > 0.5f;

@@ -53,6 +53,25 @@ public class AppWindowTests(ITestOutputHelper output)
         AssertNotFlat(png, "gallery", 8);
     }
 
+    [SkippableFact]
+    public void A_folder_of_pictures_opens_as_a_gallery_with_its_pictures_on_the_walls()
+    {
+        var pictures = Directory.CreateTempSubdirectory("vorsel-window-gallery-");
+        try
+        {
+            for (int i = 1; i <= 14; i++) File.WriteAllBytes(Path.Combine(pictures.FullName, $"study_{i:00}.png"), Vorsel.Tests.Web.TestPictures.Png(400, 300));
+            var png = Shot("Gallery", 120, "--gallery", pictures.FullName);
+            // The first picture, read from its file, straight ahead: red upper left, green upper right, blue lower left.
+            var (r, g, b) = png[590, 330];
+            Assert.True(r > 2 * g && r > 2 * b, $"the picture's upper left shows ({r}, {g}, {b})");
+            (r, g, b) = png[690, 330];
+            Assert.True(g > 2 * r && g > 2 * b, $"the picture's upper right shows ({r}, {g}, {b})");
+            (r, g, b) = png[590, 420];
+            Assert.True(b > 2 * r && b > 2 * g, $"the picture's lower left shows ({r}, {g}, {b})");
+        }
+        finally { pictures.Delete(true); }
+    }
+
     [SkippableTheory]
     [InlineData(null)]      // no display at all
     [InlineData("unserved")] // a display nobody serves
@@ -91,7 +110,7 @@ public class AppWindowTests(ITestOutputHelper output)
         Assert.True(seen.Count > atLeast, $"the {what} screenshot has only {seen.Count} colours: it looks flat");
     }
 
-    private PngPixels Shot(string scene, int frames)
+    private PngPixels Shot(string scene, int frames, params string[] extra)
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No DISPLAY: the window test needs an X display (CI runs it under xvfb-run).");
         var dir = Directory.CreateTempSubdirectory("vorsel-app-window-");
@@ -99,8 +118,9 @@ public class AppWindowTests(ITestOutputHelper output)
         {
             var shot = Path.Combine(dir.FullName, "out.png");
             var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { DesktopDll, "--scene", scene, "--frames", frames.ToString(), "--fixed-dt", "0.0166667",
-                                      "--screenshot", shot, "--data", dir.FullName })
+            string[] args = [DesktopDll, "--scene", scene, "--frames", frames.ToString(), "--fixed-dt", "0.0166667",
+                             "--screenshot", shot, "--data", dir.FullName, .. extra];
+            foreach (var a in args)
                 start.ArgumentList.Add(a);
             // The gallery's pictures come from the web; in a check they must not, so the downloads fail at once.
             start.Environment["VORSEL_LOOPBACK_ONLY"] = "1";

@@ -98,15 +98,18 @@ public class RoomPlannerTests
     }
 
     [Fact]
-    public void Zones_in_front_of_the_works_never_overlap_so_one_panel_shows_at_a_time()
+    public void Zones_in_front_of_the_works_keep_a_visitor_apart_so_one_panel_shows_at_a_time()
     {
-        foreach (var layout in new[] { Bundled(), Generated(120) })
+        foreach (var layout in new[] { Bundled(), Generated(120), Generated(15) })
         {
-            var zones = layout.Hangings.Select(h => (Min: h.ZoneCentre - h.ZoneSize / 2, Max: h.ZoneCentre + h.ZoneSize / 2, h.RoomIndex)).ToList();
+            // Grown by half a visitor's width on every side, no two zones meet.
+            var half = new Vector3(RoomPlanner.ZoneGap / 2 - 0.01f, 0, RoomPlanner.ZoneGap / 2 - 0.01f);
+            var zones = layout.Hangings.Select(h => (Min: h.ZoneCentre - h.ZoneSize / 2 - half, Max: h.ZoneCentre + h.ZoneSize / 2 + half, h.RoomIndex)).ToList();
             for (int i = 0; i < zones.Count; i++)
                 for (int j = i + 1; j < zones.Count; j++)
                 {
                     var (a, b) = (zones[i], zones[j]);
+                    if (a.RoomIndex != b.RoomIndex) continue; // a wall stands between
                     bool overlap = a.Min.X < b.Max.X - 0.001f && a.Max.X > b.Min.X + 0.001f && a.Min.Z < b.Max.Z - 0.001f && a.Max.Z > b.Min.Z + 0.001f;
                     Assert.False(overlap, $"the zones of {layout.Hangings[i].Work} and {layout.Hangings[j].Work} overlap");
                 }

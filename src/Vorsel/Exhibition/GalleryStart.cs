@@ -1,0 +1,24 @@
+using Vorsel.Engine.Core;
+using Vorsel.Engine.Hosting;
+
+namespace Vorsel.Exhibition;
+
+/// <summary>The command line's <c>--gallery DIR</c>: the folder is read at once; a good one is chosen and, unless <c>--scene</c> says otherwise, the app starts in it.</summary>
+public static class GalleryStart
+{
+    public static bool FromCommandLine(World world, AppOptions options, TextWriter error, ref string firstScene)
+    {
+        if (options.Gallery is not string path) return true;
+        GalleryModel model;
+        try { model = GalleryFileReader.Read(path); }
+        catch (GalleryFileException e)
+        {
+            error.WriteLine($"error: --gallery '{path}': {e.Message}");
+            return false;
+        }
+        GalleryChoice.Choose(world, model.Folder);
+        world.Log.Info($"Gallery '{model.Title}' chosen from {model.Folder} ({model.Works.Count} works).");
+        if (!options.SceneGiven) firstScene = GalleryChoice.GalleryScene;
+        return true;
+    }
+}

@@ -1,0 +1,39 @@
+using Vorsel.Engine.Core;
+using Vorsel.Engine.UI;
+
+namespace Vorsel.Exhibition;
+
+/// <summary>
+/// On the title: offers the last gallery opened (other than the app's own) on <see cref="button"/>, named
+/// by its title, and opens it on a click; hidden when there is none or it cannot be read now (said in the
+/// log). A click on <see cref="enterButton"/> makes the app's own exhibition the one the gallery scene builds.
+/// </summary>
+public sealed class LastGalleryOffer : Behaviour
+{
+    public ButtonWidget? button;
+    public TextLabel? label;
+    public ButtonWidget? enterButton;
+
+    private string? _folder;
+
+    protected override void OnStart()
+    {
+        enterButton?.OnClick.AddListener(() => GalleryChoice.Choose(World, null));
+        button?.OnClick.AddListener(Open);
+        _folder = GalleryChoice.LastOpened(World);
+        string? title = null;
+        if (_folder is not null)
+        {
+            try { title = GalleryFileReader.Read(_folder).Title; }
+            catch (GalleryFileException e) { Log.Warning($"The last gallery opened is not offered: {e.Message}"); }
+        }
+        if (title is not null && label is not null) label.Text = $"Open again: {title}";
+        button?.SceneObject.SetActive(title is not null);
+    }
+
+    /// <summary>Opens the gallery offered.</summary>
+    public void Open()
+    {
+        if (_folder is not null) GalleryChoice.Open(World, _folder);
+    }
+}
