@@ -7,13 +7,16 @@ using Vorsel.Engine.UI;
 namespace Vorsel.Engine.Ads;
 
 /// <summary>
-/// Draws the advertising service's ads as a canvas over every other: the banner at the bottom (or top)
-/// centre across the screen width, and a full-screen ad with its close button. The full-screen ad takes
-/// every pointer while it shows. Its objects survive scene loads. Runs in the late phase of each frame.
+/// Draws the advertising service's ads as a canvas over the scenes and their pages (but under the in-game
+/// menu): the banner at the bottom (or top) centre across the screen width, which opens its ad's address
+/// when clicked, and a full-screen ad with its close button; a rewarded ad that ran to its end says what
+/// was earned. The full-screen ad takes every pointer while it shows. Its objects survive scene loads.
+/// Runs in the late phase of each frame.
 /// </summary>
 internal sealed class AdOverlay
 {
-    public const int SortOrder = 30000;
+    /// <summary>Above every scene page, below the in-game menu (20000) and the frame counter.</summary>
+    public const int SortOrder = 10000;
 
     private readonly World _world;
     private readonly AdService _ads;
@@ -23,7 +26,7 @@ internal sealed class AdOverlay
     private TextLabel _bannerText = null!;
     private SceneObject _full = null!;
     private ImageWidget _fullBackground = null!;
-    private TextLabel _fullTitle = null!, _fullText = null!, _closeText = null!, _kindText = null!;
+    private TextLabel _fullTitle = null!, _fullText = null!, _closeText = null!, _kindText = null!, _rewardText = null!;
     private ButtonWidget _close = null!;
 
     public AdOverlay(World world, AdService ads)
@@ -64,6 +67,8 @@ internal sealed class AdOverlay
         _fullText.Text = shown.Creative.text;
         _kindText.Text = shown.Kind == AdKind.Rewarded ? "Rewarded ad" : "Ad";
         double wait = _ads.SecondsUntilClosable;
+        _rewardText.Colour = _fullText.Colour;
+        _rewardText.Text = shown.Kind == AdKind.Rewarded && wait <= 0 ? shown.Creative.RewardText : "";
         _close.Interactable = wait <= 0;
         _closeText.Text = wait <= 0 ? "Close" : shown.Kind == AdKind.Rewarded
             ? $"Reward in {Math.Ceiling(wait).ToString(CultureInfo.InvariantCulture)} s"
@@ -79,6 +84,9 @@ internal sealed class AdOverlay
 
         _banner = Element("Banner", root, Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 90));
         _bannerImage = _banner.SceneObject.AddComponent<ImageWidget>();
+        var bannerButton = _banner.SceneObject.AddComponent<ButtonWidget>();
+        bannerButton.TargetImage = _bannerImage;
+        bannerButton.OnClick.AddListener(OpenBannerAddress);
         _bannerText = Label(Fill("Text", _banner.SceneObject, new Vector2(-24, 0)).SceneObject, 22, TextAlignment.MiddleCentre);
 
         var full = Fill("Full screen ad", root, Vector2.Zero);
@@ -90,6 +98,8 @@ internal sealed class AdOverlay
         _fullTitle = Label(Element("Title", panel.SceneObject, new Vector2(0, 0.55f), new Vector2(1, 0.8f), new Vector2(0.5f, 0.5f), new Vector2(-60, 0)).SceneObject, 44, TextAlignment.MiddleCentre);
         _fullText = Label(Element("Text", panel.SceneObject, new Vector2(0, 0.3f), new Vector2(1, 0.55f), new Vector2(0.5f, 0.5f), new Vector2(-80, 0)).SceneObject, 24, TextAlignment.MiddleCentre);
         _fullText.WordWrap = true;
+        _rewardText = Label(Element("Reward", panel.SceneObject, new Vector2(0, 0.1f), new Vector2(1, 0.3f), new Vector2(0.5f, 0.5f), new Vector2(-80, 0)).SceneObject, 28, TextAlignment.MiddleCentre);
+        _rewardText.WordWrap = true;
         var close = Element("Close", panel.SceneObject, new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(180, 48), new Vector2(-16, -16));
         var closeImage = close.SceneObject.AddComponent<ImageWidget>();
         closeImage.Colour = new Colour(0.95f, 0.95f, 0.97f, 1);
@@ -99,6 +109,11 @@ internal sealed class AdOverlay
         _closeText = Label(Fill("Label", close.SceneObject, Vector2.Zero).SceneObject, 20, TextAlignment.MiddleCentre);
         _closeText.Colour = new Colour(0.1f, 0.1f, 0.15f, 1);
         _root = root;
+    }
+
+    private void OpenBannerAddress()
+    {
+        if (_ads.BannerAd is { url.Length: > 0 } ad) _world.Browser.Open(ad.url);
     }
 
     private LayoutRectangle Element(string name, SceneObject parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 size, Vector2? position = null)

@@ -98,7 +98,7 @@ public sealed class AdService : IStateSection
     {
         creatives =
         [
-            new HouseAd { kind = "banner", title = "Tervank prints", text = "Halvgrim's series as photo prints, in the club shop", background = "#1F2A44" },
+            new HouseAd { kind = "banner", title = "Tervank prints", text = "Halvgrim's series as photo prints, in the club shop", background = "#1F2A44", url = "https://www.redbubble.com/people/halvgrim/shop" },
             new HouseAd { kind = "interstitial", title = "Open studio at Tervank", text = "Meet the club and the artist: every first Saturday of the month.", background = "#3A1F44" },
             new HouseAd { kind = "rewarded", title = "Behind the prints", text = "A short look at how Halvgrim's prints are made.", background = "#1F443A" },
         ],

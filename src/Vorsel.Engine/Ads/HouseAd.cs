@@ -11,6 +11,15 @@ public sealed class HouseAd
     public string background = "#20304A";
     /// <summary>Text colour as "#RRGGBB".</summary>
     public string foreground = "#FFFFFF";
+    /// <summary>The address a click on the ad opens in the system browser; empty: a click opens nothing.</summary>
+    public string url = "";
+    /// <summary>What a rewarded ad that ran to its end says was earned; empty: <see cref="DefaultReward"/>.</summary>
+    public string reward = "";
+
+    public const string DefaultReward = "Thank you: a wallpaper of the month is yours";
+
+    /// <summary>The words shown when this rewarded ad has run to its end.</summary>
+    public string RewardText => string.IsNullOrWhiteSpace(reward) ? DefaultReward : reward;
 
     public bool Serves(AdKind k) => kind == "any" || string.Equals(kind, k.ToString(), StringComparison.OrdinalIgnoreCase);
 }

@@ -8,6 +8,8 @@ namespace Vorsel.Ads;
 /// <summary>
 /// Initialises the advertising service once, shows every frame whether an interstitial and a rewarded
 /// ad are ready, and shows the banner, an interstitial or a rewarded ad when the scene's buttons ask.
+/// The banner belongs to the page that shows it: when the manager's object is hidden or destroyed (the
+/// visitor leaves the page or the scene), the banner it showed is hidden.
 /// </summary>
 public class AdManager : Behaviour
 {
@@ -16,6 +18,9 @@ public class AdManager : Behaviour
 
     private static readonly Colour ReadyGreen = new(0, 1, 0, 1);
     private static readonly Colour NotReadyRed = new(1, 0, 0, 1);
+
+    // Whether this manager asked for the banner and has not hidden it since.
+    private bool _showsBanner;
 
     protected override void OnCreate()
     {
@@ -34,7 +39,26 @@ public class AdManager : Behaviour
         rewardedAdsText.Colour = rewarded ? ReadyGreen : NotReadyRed;
     }
 
-    public void ShowBannerAds() => World.Ads.ShowBanner(BannerPosition.BottomCenter);
+    public void ShowBannerAds()
+    {
+        World.Ads.ShowBanner(BannerPosition.BottomCenter);
+        _showsBanner = true;
+    }
+
+    /// <summary>Hides the banner this manager showed.</summary>
+    public void HideBannerAds()
+    {
+        if (!_showsBanner) return;
+        _showsBanner = false;
+        World.Ads.HideBanner();
+    }
+
+    protected override void OnActivationChanged(bool active)
+    {
+        if (!active) HideBannerAds();
+    }
+
+    protected override void OnDestroyed() => HideBannerAds();
 
     public void ShowInterstitialAds()
     {

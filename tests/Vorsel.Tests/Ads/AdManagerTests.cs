@@ -86,6 +86,51 @@ public class AdManagerTests
         Assert.Equal(1, clicks);
     }
 
+    [Fact]
+    public void The_banner_opens_its_address_when_clicked_and_hides_when_its_page_is_left()
+    {
+        _world.Browser.RecordOnly = true;
+        var m = NewManager();
+        Frames(1);
+        m.ShowBannerAds();
+        Frames(1);
+        var banner = _world.FindObject("Ad Overlay/Banner")!;
+        Assert.True(banner.ActiveInHierarchy);
+        Click(banner.GetComponent<LayoutRectangle>()!.ScreenQuad.Centre);
+        Assert.Equal(["https://www.redbubble.com/people/halvgrim/shop"], _world.Browser.OpenedAddresses);
+
+        m.SceneObject.SetActive(false); // the visitor leaves the page
+        Frames(1);
+        Assert.False(_world.Ads.BannerShown);
+        Assert.False(banner.ActiveInHierarchy);
+
+        m.SceneObject.SetActive(true);
+        m.ShowBannerAds();
+        _world.Destroy(m.SceneObject); // or the scene
+        Frames(2);
+        Assert.False(banner.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData("", "Thank you: a wallpaper of the month is yours")]
+    [InlineData("A making-of film is yours to keep", "A making-of film is yours to keep")]
+    public void A_rewarded_ad_that_ran_to_its_end_says_what_was_earned(string reward, string expected)
+    {
+        var world = new World(new EngineLog { ToStderr = false }, seed: 2);
+        world.Ads.UseSettings(new AdServiceSettings
+        {
+            loadSeconds = 0, loadFailureRate = 0, rewardedSeconds = 1,
+            creatives = [new HouseAd { kind = "rewarded", title = "Behind the prints", reward = reward }],
+        });
+        world.RunFrame(0.1);
+        world.Ads.ShowRewarded();
+        world.RunFrame(0.1);
+        var said = world.FindObject("Ad Overlay/Full screen ad/Panel/Reward")!.GetComponent<TextLabel>()!;
+        Assert.Equal("", said.Text); // nothing is earned before the end
+        for (int i = 0; i < 10; i++) world.RunFrame(0.1);
+        Assert.Equal(expected, said.Text);
+    }
+
     private void Click(Vector2 at)
     {
         _world.Input.BeginFrame(); _world.Input.SetPointer(at); _world.Input.SetButton(0, true); _world.RunFrame(0.1);

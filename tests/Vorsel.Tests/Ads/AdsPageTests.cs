@@ -1,0 +1,52 @@
+using Vorsel.Engine.Input;
+using Vorsel.Engine.UI;
+using Vorsel.Tests.App;
+
+namespace Vorsel.Tests.Ads;
+
+/// <summary>The title's Ads page as a visitor meets it: the banner stays with the page, and the in-game menu is over any ad.</summary>
+public sealed class AdsPageTests : VisitorRig
+{
+    private void OpenAdsPageWithAdsReady()
+    {
+        _world.LoadSceneNow("Title");
+        Frames(2);
+        Click("TitleCanvas/Menu/Ads");
+        for (int i = 0; i < 1200 && !(_world.Ads.IsInterstitialReady && _world.Ads.IsRewardedReady); i++) Frames(1);
+        Assert.True(_world.Ads.IsInterstitialReady && _world.Ads.IsRewardedReady, "the house ads never became ready");
+    }
+
+    [Fact]
+    public void The_banner_goes_with_the_ads_page()
+    {
+        OpenAdsPageWithAdsReady();
+        Click("AdsCanvas/Panel/ShowBanner");
+        Assert.True(_world.FindObject("Ad Overlay/Banner")!.ActiveInHierarchy);
+        Click("AdsCanvas/Back");
+        Frames(1);
+        Assert.False(_world.FindObject("Ad Overlay/Banner")!.ActiveInHierarchy);
+
+        Click("TitleCanvas/Menu/Ads");
+        Click("AdsCanvas/Panel/ShowBanner");
+        Press(Key.Escape); // Escape leaves the page too
+        Frames(1);
+        Assert.False(_world.Ads.BannerShown);
+    }
+
+    [Fact]
+    public void The_in_game_menu_is_drawn_over_a_full_screen_ad_and_takes_the_pointer()
+    {
+        OpenAdsPageWithAdsReady();
+        Click("AdsCanvas/Panel/ShowInterstitial");
+        Assert.NotNull(_world.Ads.Showing);
+        Press(Key.Escape); // closes the page under the ad
+        Press(Key.Escape); // opens the menu
+        Assert.Equal(0f, _world.Time.TimeScale);
+        var menu = _world.FindObject("Persistent/GameMenu/MenuCanvas")!.GetComponent<Canvas>()!;
+        var ads = _world.FindObject("Ad Overlay")!.GetComponent<Canvas>()!;
+        Assert.True(menu.SortOrder > ads.SortOrder, $"the menu sorts at {menu.SortOrder}, the ads at {ads.SortOrder}");
+        Click("Persistent/GameMenu/MenuCanvas/Panel/Resume");
+        Assert.Equal(1f, _world.Time.TimeScale);
+        Assert.False(_world.FindObject("Persistent/GameMenu/MenuCanvas")!.ActiveSelf);
+    }
+}
