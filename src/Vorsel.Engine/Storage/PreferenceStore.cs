@@ -23,7 +23,8 @@ namespace Vorsel.Engine.Storage;
 /// over it during this run. A pipe, a device or a folder in the file's place is never opened for reading.</item>
 /// <item>A value that cannot be used (a fraction or a number beyond 32 bits where a whole number belongs, a
 /// number that is not finite, null, a key given twice) is reported once; that key reads as missing and the
-/// rest of the file is kept. The file as it was is kept beside it as "preferences.json.broken-&lt;time&gt;".</item>
+/// rest of the file is kept. The first write after that keeps the file as it was beside it, as
+/// "preferences.json.broken-&lt;time&gt;".</item>
 /// <item>A read-only file is left as it is: saves report that they cannot write. A temporary file that an
 /// interrupted write left behind is removed when the store is first used.</item>
 /// </list>
@@ -125,6 +126,13 @@ public sealed class PreferenceStore
             {
                 string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                if (_copyBeforeWrite && File.Exists(path))
+                {
+                    string copy = AtomicFile.AsideName(path);
+                    File.Copy(path, copy);
+                    _world.Log.Info($"The preference file as it was, with the values that could not be used, is kept as '{copy}'.");
+                }
+                _copyBeforeWrite = false;
                 AtomicFile.WriteAllText(path, Serialize());
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -245,11 +253,13 @@ public sealed class PreferenceStore
             PutAside(path, $"it is not a preference file ({e.Message})");
             return;
         }
-        if (problems.Count == 0) return;
-        string kept = KeepCopy(path);
+        _copyBeforeWrite = problems.Count > 0;
         foreach (var p in problems)
-            _world.Log.Warning($"The preference file '{path}': {p}; that key reads as missing{kept}.");
+            _world.Log.Warning($"The preference file '{path}': {p}; that key reads as missing.");
     }
+
+    /// <summary>The file holds values that were dropped: the first write keeps a copy of it as it was.</summary>
+    private bool _copyBeforeWrite;
 
     /// <summary>Fills the store from the file's text; returns the values that could not be used (their keys stay missing).</summary>
     private List<string> ReadEntries(string text)
@@ -257,6 +267,7 @@ public sealed class PreferenceStore
         var problems = new List<string>();
         using var doc = JsonDocument.Parse(text);
         if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file holds no JSON object");
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         var twice = new HashSet<string>(StringComparer.Ordinal);
         foreach (var section in doc.RootElement.EnumerateObject())
         {
@@ -267,11 +278,10 @@ public sealed class PreferenceStore
             foreach (var m in section.Value.EnumerateObject())
             {
                 string where = $"{section.Name}.{m.Name}";
-                if (twice.Contains(m.Name)) continue;
-                if (_entries.Remove(m.Name))
+                if (!seen.Add(m.Name))
                 {
-                    twice.Add(m.Name);
-                    problems.Add($"'{m.Name}' is given twice");
+                    _entries.Remove(m.Name);
+                    if (twice.Add(m.Name)) problems.Add($"'{m.Name}' is given twice");
                     continue;
                 }
                 if (ReadEntry(kind.Value, m.Value, out var entry) is string why) problems.Add($"{where} {why}");
@@ -304,20 +314,6 @@ public sealed class PreferenceStore
         }
     }
 
-    /// <summary>A copy of the file as it was, beside it, before values of it are dropped; the words for the log.</summary>
-    private string KeepCopy(string path)
-    {
-        try
-        {
-            string copy = AtomicFile.AsideName(path);
-            File.Copy(path, copy);
-            return $" (the file as it was is kept as '{copy}')";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return "";
-        }
-    }
 
     /// <summary>Renames an unreadable file out of the way so that nothing of it is lost, and says so once.</summary>
     private void PutAside(string path, string why)

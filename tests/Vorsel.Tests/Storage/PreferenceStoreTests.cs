@@ -165,8 +165,6 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("{\"ints\": {\"a\": 1")]
     [InlineData("")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{\"ints\": {\"a\": \"one\"}}")]
-    [InlineData("{\"ints\": {\"a\": 1.5}}")]
     [InlineData("{\"ints\": []}")]
     public void ABrokenFileIsSetAsideWithOneWarningAndTheStoreStartsEmpty(string content)
     {
@@ -199,9 +197,11 @@ public sealed class PreferenceStoreTests : IDisposable
 
     [Theory]
     [InlineData("\"a\": 1.5", "ints.a is 1.5, not a whole number")]
+    [InlineData("\"a\": \"one\"", "ints.a is \"one\", not a whole number")]
     [InlineData("\"a\": 2147483648", "ints.a is 2147483648, beyond the range")]
     [InlineData("\"a\": null", "ints.a is null, not a whole number")]
     [InlineData("\"a\": 1, \"a\": 2", "'a' is given twice")]
+    [InlineData("\"a\": 1.5, \"a\": 2, \"a\": 3", "'a' is given twice")]
     [InlineData("\"a\": 1 }, \"floats\": { \"a\": 2.5", "'a' is given twice")]
     [InlineData("\"a\": 1 }, \"floats\": { \"f\": \"NaN\"", "floats.f is \"NaN\", not a finite number")]
     [InlineData("\"a\": 1 }, \"floats\": { \"f\": 1e300", "floats.f is 1e300, not a finite number")]
@@ -215,9 +215,14 @@ public sealed class PreferenceStoreTests : IDisposable
         string key = problem.StartsWith('\'') ? problem[1..2] : problem.Split(' ')[0].Split('.')[1];
         Assert.False(store.HasKey(key));
         if (key != "a") Assert.Equal(1, store.GetInt("a"));
-        var warning = Assert.Single(_world.Log.Entries, e => e.Level == LogLevel.Warning).Message;
-        Assert.Contains(problem, warning);
+        var warnings = _world.Log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
+        Assert.Single(warnings, w => w.Contains(problem));
+        Assert.All(warnings, w => Assert.Contains(key, w)); // no other key is reported
+        Assert.Empty(Directory.GetFiles(_dir, PreferenceStore.FileName + ".broken-*"));
+        store.SetInt("new", 1);
+        Assert.True(store.Save());
         Assert.Equal(text, File.ReadAllText(Directory.GetFiles(_dir, PreferenceStore.FileName + ".broken-*").Single())); // the file as it was
+        Assert.Equal(7, Reopened().GetInt("kept"));
     }
 
     [Fact]
