@@ -69,8 +69,16 @@ public sealed class RaylibBackend : IPlatformBackend, IStateSection
 
         int monitor = Raylib.GetCurrentMonitor();
         int hz = Raylib.GetMonitorRefreshRate(monitor);
-        // Raylib lists no display modes: offer the standard sizes that fit on the monitor, and its own size.
-        display.SetResolutions(Display.StandardModesFor(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor), hz));
+        // The monitor's own modes from the operating system; the standard sizes that fit on it where it gives none.
+        var at = Raylib.GetMonitorPosition(monitor);
+        var modes = DisplayModes.Read((int)at.X, (int)at.Y, hz > 0 ? hz : 60);
+        int monitorWidth = Raylib.GetMonitorWidth(monitor), monitorHeight = Raylib.GetMonitorHeight(monitor);
+        if (modes.Count > 0) display.SetResolutions(modes);
+        else
+        {
+            display.SetResolutions(Display.StandardModesFor(monitorWidth, monitorHeight, hz));
+            world.Log.Info($"The system lists no display modes for this monitor; the resolution list offers the standard sizes up to {monitorWidth} x {monitorHeight}.");
+        }
         display.HasBackend = true;
         display.Apply(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false, hz);
 

@@ -117,19 +117,7 @@ public class AppWindowTests(ITestOutputHelper output)
         try
         {
             var shot = Path.Combine(dir.FullName, "out.png");
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            string[] args = [DesktopDll, "--scene", scene, "--frames", frames.ToString(), "--fixed-dt", "0.0166667",
-                             "--screenshot", shot, "--data", dir.FullName, .. extra];
-            foreach (var a in args)
-                start.ArgumentList.Add(a);
-            // The gallery's pictures come from the web; in a check they must not, so the downloads fail at once.
-            start.Environment["VORSEL_LOOPBACK_ONLY"] = "1";
-            using var p = Process.Start(start)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(120_000)) { p.Kill(true); Assert.Fail("the window run timed out"); }
-            output.WriteLine(stdout.Result + stderr.Result);
-            Assert.True(p.ExitCode == 0, $"the window run ended with {p.ExitCode}");
+            AppProcess.Run(output, ["--scene", scene, "--frames", frames.ToString(), "--fixed-dt", "0.0166667", "--screenshot", shot, "--data", dir.FullName, .. extra]);
             return PngPixels.Read(shot);
         }
         finally { dir.Delete(true); }
