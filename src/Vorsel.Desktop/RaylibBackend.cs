@@ -80,6 +80,11 @@ public sealed class RaylibBackend : IPlatformBackend, IStateSection
             world.Log.Info($"The system lists no display modes for this monitor; the resolution list offers the standard sizes up to {monitorWidth} x {monitorHeight}.");
         }
         display.HasBackend = true;
+        // The first window keeps the app's usual size where the monitor it opens on holds it, is fitted
+        // to the monitor where not, and stands in the monitor's middle.
+        var (fw, fh) = Display.FitWindow(display.Width, display.Height, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor), monitorSizeFits: true);
+        if (fw != Raylib.GetScreenWidth() || fh != Raylib.GetScreenHeight()) Raylib.SetWindowSize(fw, fh);
+        Centre(fw, fh);
         display.Apply(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false, hz);
 
         _textures = new TextureCache();
@@ -208,10 +213,37 @@ public sealed class RaylibBackend : IPlatformBackend, IStateSection
             _world?.Log.Debug($"Display request: {r.Width} x {r.Height}{(r.FullScreen ? ", full screen" : "")}.");
             bool full = Raylib.IsWindowFullscreen();
             if (r.FullScreen != full && full) Raylib.ToggleFullscreen();
-            Raylib.SetWindowSize(r.Width, r.Height);
+            if (r.FullScreen) Raylib.SetWindowSize(r.Width, r.Height);
+            else
+            {
+                // A window larger than the monitor is brought within it, and kept on the screen.
+                int monitor = Raylib.GetCurrentMonitor();
+                var (w, h) = Display.FitWindow(r.Width, r.Height, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+                Raylib.SetWindowSize(w, h);
+                if (!IsOnScreen(w, h)) Centre(w, h);
+            }
             if (r.FullScreen && !full) Raylib.ToggleFullscreen();
         }
         RecordWindowSize(display);
+    }
+
+    /// <summary>Puts a window of this size in the middle of its monitor.</summary>
+    private static void Centre(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var at = Raylib.GetMonitorPosition(monitor);
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        Raylib.SetWindowPosition((int)at.X + Math.Max(0, (mw - width) / 2), (int)at.Y + Math.Max(0, (mh - height) / 2));
+    }
+
+    private static bool IsOnScreen(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var at = Raylib.GetMonitorPosition(monitor);
+        var pos = Raylib.GetWindowPosition();
+        return pos.X >= at.X && pos.Y >= at.Y
+            && pos.X + width <= at.X + Raylib.GetMonitorWidth(monitor) && pos.Y + height <= at.Y + Raylib.GetMonitorHeight(monitor);
     }
 
     private void RecordWindowSize(Display display)

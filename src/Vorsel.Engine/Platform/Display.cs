@@ -87,6 +87,26 @@ public sealed class Display : Core.IStateSection
         if (list.Length > 0) _resolutions = list;
     }
 
+    /// <summary>The share of the monitor, in each direction, that a window may take: room for its frame and the desktop's bars.</summary>
+    public const float WindowShareOfMonitor = 0.9f;
+
+    /// <summary>
+    /// The size of a window asked for as <paramref name="width"/> x <paramref name="height"/> on a monitor of
+    /// <paramref name="monitorWidth"/> x <paramref name="monitorHeight"/>: as asked where it is smaller than
+    /// the monitor both ways (or, with <paramref name="monitorSizeFits"/>, no larger), otherwise brought
+    /// within <see cref="WindowShareOfMonitor"/> of the monitor in each direction, which leaves room for the
+    /// window's frame and the desktop's bars. An unknown monitor (0) fits anything.
+    /// </summary>
+    public static (int Width, int Height) FitWindow(int width, int height, int monitorWidth, int monitorHeight, bool monitorSizeFits = false)
+    {
+        if (monitorWidth <= 0 || monitorHeight <= 0) return (width, height);
+        bool fits = monitorSizeFits ? width <= monitorWidth && height <= monitorHeight : width < monitorWidth && height < monitorHeight;
+        if (fits) return (width, height);
+        int w = Math.Min(width, (int)(monitorWidth * WindowShareOfMonitor));
+        int h = Math.Min(height, (int)(monitorHeight * WindowShareOfMonitor));
+        return (Math.Max(1, w), Math.Max(1, h));
+    }
+
     /// <summary>Common screen sizes, 640 x 480 up to 7680 x 4320, from which a mode list is made where the windowing system gives none.</summary>
     public static readonly (int Width, int Height)[] StandardSizes =
     [

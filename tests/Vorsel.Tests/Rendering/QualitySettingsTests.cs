@@ -85,4 +85,16 @@ public class QualitySettingsTests
         Assert.Contains(new Resolution(1366, 768, 75), modes);
         Assert.DoesNotContain(modes, m => m.Width == 1920);
     }
+
+    [Theory]
+    [InlineData(1280, 720, 1920, 1080, false, 1280, 720)]   // fits: as asked
+    [InlineData(1920, 1080, 1920, 1080, false, 1728, 972)]  // a window the monitor's size: room for its frame
+    [InlineData(1280, 720, 800, 600, true, 720, 540)]       // the first window on a small screen
+    [InlineData(1280, 720, 1280, 720, true, 1280, 720)]     // the first window exactly the monitor's size
+    [InlineData(3840, 600, 1920, 1080, false, 1728, 600)]   // each direction on its own
+    [InlineData(1280, 720, 0, 0, false, 1280, 720)]         // monitor unknown
+    public void A_window_is_fitted_to_its_monitor(int w, int h, int mw, int mh, bool monitorSizeFits, int ew, int eh)
+    {
+        Assert.Equal((ew, eh), Display.FitWindow(w, h, mw, mh, monitorSizeFits));
+    }
 }
