@@ -162,6 +162,8 @@ public sealed class GalleryBuilder : Behaviour
     {
         if (infoTemplate is null) return null;
         var panel = World.Copy(infoTemplate, infoTemplate.Parent);
+        // Right after the template (and the panels before it), so what the canvas holds after it, such as the large view, stays on top.
+        panel.SiblingIndex = infoTemplate.SiblingIndex + 1 + _frames.Count - 1;
         panel.Name = $"Info{n}";
         panel.SetActive(true);
         if (panel.GetComponent<ImageWidget>() is { } image) image.Enabled = false;

@@ -4,6 +4,7 @@ using Vorsel.Engine.Input;
 using Vorsel.Engine.Maths;
 using Vorsel.Engine.Physics;
 using Vorsel.Engine.Rendering;
+using Vorsel.Engine.Tasks;
 using Vorsel.Engine.UI;
 
 namespace Vorsel.Gallery;
@@ -30,6 +31,19 @@ public sealed class PictureViewer : Behaviour
     public TextLabel? statusLabel;
     /// <summary>Shown with a picture that could not be loaded: downloads it again.</summary>
     public ButtonWidget? retryButton;
+    /// <summary>The rest of the work's label beside the picture: artist, year, medium, size.</summary>
+    public TextLabel? detailsLabel;
+    /// <summary>The work's description beside the picture.</summary>
+    public TextLabel? descriptionLabel;
+    /// <summary>Go to the work before and after this one in the gallery's hanging order.</summary>
+    public ButtonWidget? previousButton;
+    public ButtonWidget? nextButton;
+    /// <summary>Says how to zoom and move, and how far the picture is zoomed.</summary>
+    public TextLabel? hintLabel;
+    /// <summary>How much one step of the wheel, or one + or -, zooms.</summary>
+    public float zoomStep = 1.25f;
+    /// <summary>Two presses within this many seconds (of real time) are a double-click.</summary>
+    public float doubleClickSeconds = 0.4f;
     /// <summary>How far (pixels) the pointer may move between press and release for a click.</summary>
     public float clickTolerance = 8f;
     /// <summary>How far away (units) a picture can be clicked.</summary>
@@ -40,10 +54,21 @@ public sealed class PictureViewer : Behaviour
     private Vector2 _pressAt;
     private float _pressMoved;
     private int _touchId = int.MinValue;
+    private readonly PictureZoom _zoom = new();
+    private Picture? _zoomed;
+    private RectangleF _spriteRect;
+    private Picture? _full;
+    private ResumableTask? _fullTask;
+    private bool _dragging;
+    private double _lastPress = double.NegativeInfinity;
+    private Vector2 _lastPressAt;
 
     /// <summary>The picture shown large, or null while closed.</summary>
     public FramedPicture? Current { get; private set; }
     public bool IsOpen => Current is not null;
+
+    /// <summary>How far the picture shown is zoomed and which part of it shows.</summary>
+    public PictureZoom Zoom => _zoom;
 
     protected override void OnCreate()
     {
@@ -68,6 +93,8 @@ public sealed class PictureViewer : Behaviour
         shopButton?.OnClick.AddListener(() => Current?.OpenShop());
         retryButton?.OnClick.AddListener(() => Current?.Loader?.Retry());
         closeButton?.OnClick.AddListener(Close);
+        previousButton?.OnClick.AddListener(ShowPrevious);
+        nextButton?.OnClick.AddListener(ShowNext);
         viewPanel?.SetActive(false);
     }
 
@@ -78,7 +105,14 @@ public sealed class PictureViewer : Behaviour
 
     protected override void OnFrame()
     {
-        if (IsOpen) { _pressing = false; _touchId = int.MinValue; ShowPicture(Current!); return; }
+        if (IsOpen)
+        {
+            _pressing = false;
+            _touchId = int.MinValue;
+            StudyInput(World.Input);
+            if (Current is not null) ShowPicture(Current);
+            return;
+        }
         var input = World.Input;
         if (input.ButtonWentDown(0) && !World.UI.IsPointerOverUI)
         {
@@ -136,11 +170,96 @@ public sealed class PictureViewer : Behaviour
     /// <summary>Shows <paramref name="picture"/> large: its texture (or its colour when it has none), title and shop button.</summary>
     public void Open(FramedPicture picture)
     {
+        bool wasOpen = IsOpen;
         Current = picture;
+        _zoomed = null;
+        _full = null;
+        _fullTask?.Stop();
+        _dragging = false;
         ShowPicture(picture);
         if (titleLabel is not null) titleLabel.Text = picture.title;
+        var work = picture.Work;
+        if (detailsLabel is not null) detailsLabel.Text = work is null ? "" : string.Join("\n", work.DetailLines());
+        if (descriptionLabel is not null) descriptionLabel.Text = work?.Description ?? "";
+        bool walk = work is not null && Exhibition.GalleryBuilder.Of(World)?.Frames.Count > 1;
+        previousButton?.SceneObject.SetActive(walk);
+        nextButton?.SceneObject.SetActive(walk);
         shopButton?.SceneObject.SetActive(picture.HasShop);
-        viewPanel?.SetActive(true);
+        if (!wasOpen) viewPanel?.SetActive(true);
+        // A picture of a local file hangs scaled down; the view reads it whole, to zoom in to its full resolution.
+        if (work is { PictureIsLocal: true }) _fullTask = StartTask(LoadFullSize(picture, work.PictureAddress));
+    }
+
+    private System.Collections.IEnumerator LoadFullSize(FramedPicture picture, string address)
+    {
+        var request = new Vorsel.Engine.Web.TextureRequest(World, address, new Vorsel.Engine.Web.ReadablePictureDecoder()) { FullSize = true };
+        yield return request.Send();
+        if (Current == picture && request.Decoder.Picture is { } whole && !request.IsConnectionError && !request.IsHttpError) _full = whole;
+    }
+
+    /// <summary>Shows the work after the one shown, in the gallery's hanging order (from the last, the first).</summary>
+    public void ShowNext() => Step(+1);
+
+    /// <summary>Shows the work before the one shown, in the gallery's hanging order (from the first, the last).</summary>
+    public void ShowPrevious() => Step(-1);
+
+    private void Step(int by)
+    {
+        if (Current?.Work is not { } work || Exhibition.GalleryBuilder.Of(World) is not { Model: { } model } builder) return;
+        var next = by > 0 ? model.Next(work) : model.Previous(work);
+        if (next.Index < builder.Frames.Count) Open(builder.Frames[next.Index]);
+    }
+
+    public void ZoomIn() => _zoom.ZoomBy(zoomStep, new Vector2(0.5f, 0.5f));
+    public void ZoomOut() => _zoom.ZoomBy(1 / zoomStep, new Vector2(0.5f, 0.5f));
+    public void FitPicture() => _zoom.Fit();
+
+    /// <summary>Where the picture shows on the screen now (pixels, origin lower-left), fitted into the picture widget.</summary>
+    private RectangleF PictureOnScreen()
+    {
+        if (pictureImage is null) return default;
+        var area = pictureImage.Rect.ScreenQuad.Bounds;
+        if (area.Width <= 0 || area.Height <= 0) return area;
+        float aspect = _zoom.Width / (float)_zoom.Height;
+        var size = area.Width / area.Height > aspect ? new Vector2(area.Height * aspect, area.Height) : new Vector2(area.Width, area.Width / aspect);
+        return new RectangleF(area.X + (area.Width - size.X) / 2, area.Y + (area.Height - size.Y) / 2, size.X, size.Y);
+    }
+
+    /// <summary>The keys, wheel and pointer of the open view: next and previous, zoom, moving the zoomed picture.</summary>
+    private void StudyInput(InputState input)
+    {
+        if (input.KeyWentDown(Key.Right)) { ShowNext(); return; }
+        if (input.KeyWentDown(Key.Left)) { ShowPrevious(); return; }
+        foreach (char c in input.TypedText)
+        {
+            if (c is '+' or '=') ZoomIn();
+            else if (c == '-') ZoomOut();
+            else if (c == '0') FitPicture();
+        }
+        var screen = PictureOnScreen();
+        var pointer = input.PointerPosition;
+        bool over = screen.Width > 0 && screen.Contains(pointer);
+        var anchor = over ? new Vector2((pointer.X - screen.X) / screen.Width, (pointer.Y - screen.Y) / screen.Height) : new Vector2(0.5f, 0.5f);
+        if (input.Wheel != 0 && over) _zoom.ZoomBy(MathF.Pow(zoomStep, input.Wheel), anchor);
+        if (input.ButtonWentDown(0) && over)
+        {
+            double now = Time.RealTimeSinceStartup;
+            if (now - _lastPress <= doubleClickSeconds && Vector2.Distance(pointer, _lastPressAt) <= clickTolerance)
+            {
+                FitPicture();
+                _lastPress = double.NegativeInfinity;
+            }
+            else { _lastPress = now; _lastPressAt = pointer; }
+            _dragging = true;
+        }
+        else if (_dragging && input.ButtonHeld(0) && screen.Width > 0)
+        {
+            // The picture follows the pointer: a drag to the right shows more of its left.
+            var rect = _zoom.VisibleRect;
+            var delta = input.PointerDelta;
+            _zoom.Pan(new Vector2(-delta.X * rect.Width / screen.Width, -delta.Y * rect.Height / screen.Height));
+        }
+        if (!input.ButtonHeld(0)) _dragging = false;
     }
 
     /// <summary>The words for a picture that is not (yet) there, or null when the picture itself shows.</summary>
@@ -170,10 +289,11 @@ public sealed class PictureViewer : Behaviour
         {
             pictureImage.Sprite = null;
             pictureImage.Colour = Colour.Clear;
+            if (hintLabel is not null) hintLabel.Text = "Left and right: the works before and after.";
         }
-        else if (material?.MainTexture is { } texture)
+        else if ((_full ?? material?.MainTexture) is { } texture)
         {
-            if (pictureImage.Sprite?.Picture != texture) pictureImage.Sprite = Sprite.Whole(texture);
+            ShowZoomed(texture);
             pictureImage.Colour = Colour.White;
         }
         else
@@ -183,9 +303,34 @@ public sealed class PictureViewer : Behaviour
         }
     }
 
+    /// <summary>Shows the part of <paramref name="texture"/> that the zoom asks for; a new sprite only when that part changed.</summary>
+    private void ShowZoomed(Picture texture)
+    {
+        var area = pictureImage!.Rect.ScreenQuad.Bounds;
+        float fitted = MathF.Min(area.Width / texture.Width, area.Height / texture.Height);
+        // A new work starts fitted; a larger copy of the same one, or a view of another size, keeps the part shown.
+        if (_zoomed is null) _zoom.Reset(texture.Width, texture.Height, fitted);
+        else _zoom.Rescale(texture.Width, texture.Height, fitted);
+        var rect = _zoom.VisibleRect;
+        if (_zoomed != texture || rect != _spriteRect || pictureImage.Sprite?.Picture != texture)
+        {
+            pictureImage.Sprite = new Sprite(texture, rect, new Vector2(0.5f, 0.5f), 100f, texture.Name);
+            _spriteRect = rect;
+        }
+        _zoomed = texture;
+        if (hintLabel is not null)
+        {
+            string zoom = _zoom.MaxZoom <= 1.0001f ? "shown at its full resolution" : _zoom.IsFitted ? "fitted" : $"zoomed {_zoom.Zoom:0.0}x of {_zoom.MaxZoom:0.0}x";
+            hintLabel.Text = $"Wheel or + and - zoom, drag moves, 0 or a double-click fits ({zoom}). Left and right: the works before and after.";
+        }
+    }
+
     public void Close()
     {
         if (Current is null) return;
+        _fullTask?.Stop();
+        _full = null;
+        _zoomed = null;
         Current = null;
         viewPanel?.SetActive(false);
     }

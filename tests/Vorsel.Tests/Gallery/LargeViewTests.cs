@@ -1,0 +1,95 @@
+using System.Numerics;
+using Vorsel.Engine.Input;
+using Vorsel.Exhibition;
+using Vorsel.Gallery;
+using Vorsel.Tests.Exhibition;
+using Vorsel.Tests.Web;
+
+namespace Vorsel.Tests.Gallery;
+
+/// <summary>The large view in the gallery scene: the whole label and description, next and previous in hanging order, zoom and pan.</summary>
+public sealed class LargeViewTests : Vorsel.Tests.App.VisitorRig
+{
+    private PictureViewer OpenFirst()
+    {
+        _world.LoadSceneNow("Gallery");
+        Frames(2);
+        var viewer = _world.FindFirst<PictureViewer>()!;
+        viewer.Open(GalleryBuilder.Of(_world)!.Frames[0]);
+        Frames(1);
+        return viewer;
+    }
+
+    [Fact]
+    public void The_view_shows_the_whole_label_and_goes_through_the_works_in_hanging_order_both_ways()
+    {
+        var viewer = OpenFirst();
+        Assert.Equal("Print 01: Night over the village", viewer.titleLabel!.Text);
+        Assert.Equal("Halvgrim\n2021\nPhoto print on matte fine-art paper\n70 x 56 cm", viewer.detailsLabel!.Text);
+        Assert.StartsWith("A village sleeps", viewer.descriptionLabel!.Text);
+        Assert.True(viewer.shopButton!.SceneObject.ActiveInHierarchy);
+
+        Press(Key.Right);
+        Assert.StartsWith("Print 02", viewer.titleLabel.Text);
+        Press(Key.Left);
+        Press(Key.Left); // from the first work, the last
+        Assert.StartsWith("Print 12", viewer.titleLabel.Text);
+        viewer.nextButton!.OnClick.Invoke();
+        Assert.StartsWith("Print 01", viewer.titleLabel.Text);
+        viewer.previousButton!.OnClick.Invoke();
+        Assert.StartsWith("Print 12", viewer.titleLabel.Text);
+        Assert.True(viewer.IsOpen);
+        Assert.Equal(_world.FindObject("Visitor")!.Placement.Position, GalleryBuilder.Of(_world)!.Layout!.Start); // arrows walk nowhere while it is open
+        Press(Key.Escape);
+        Assert.False(viewer.IsOpen);
+    }
+
+    [Fact]
+    public void A_local_picture_zooms_by_wheel_and_keys_up_to_its_full_resolution_pans_by_dragging_and_fits_again()
+    {
+        using var folder = new GalleryFolder();
+        File.WriteAllBytes(folder.File("large.png"), TestPictures.Png(3000, 1500));
+        File.WriteAllBytes(folder.File("small.png"), TestPictures.Png(64, 32));
+        _world.Web.LocalPictureMaxSide = 512;
+        GalleryChoice.Choose(_world, folder.Path);
+        var viewer = OpenFirst();
+        var wait = System.Diagnostics.Stopwatch.StartNew();
+        while (viewer.Zoom.Width != 3000 && wait.ElapsedMilliseconds < 10_000) { Thread.Sleep(5); Frames(1); } // the whole picture, read for the view
+        Assert.Equal(3000, viewer.Zoom.Width);
+        Assert.True(viewer.Zoom.MaxZoom > 3, $"max zoom {viewer.Zoom.MaxZoom}");
+
+        var area = viewer.pictureImage!.Rect.ScreenQuad.Bounds;
+        var middle = new Vector2(area.X + area.Width / 2, area.Y + area.Height / 2);
+        Frames(1, i => { i.SetPointer(middle); i.AddWheel(40); });
+        Assert.Equal(viewer.Zoom.MaxZoom, viewer.Zoom.Zoom, 3);
+        Assert.Equal(viewer.Zoom.VisibleRect, viewer.pictureImage.Sprite!.Rect);
+        Frames(1, i => i.AddTextNow("0"));
+        Assert.True(viewer.Zoom.IsFitted);
+        Frames(1, i => i.AddTextNow("++"));
+        Assert.Equal(1.5625f, viewer.Zoom.Zoom, 3);
+        Frames(1, i => i.AddTextNow("-"));
+        Assert.Equal(1.25f, viewer.Zoom.Zoom, 3);
+
+        // Dragging to the right shows more of the picture's left.
+        float before = viewer.Zoom.VisibleRect.X;
+        Frames(1, i => { i.SetPointer(middle); i.SetButton(0, true); });
+        Frames(1, i => i.SetPointer(middle + new Vector2(100, 0)));
+        Frames(1, i => i.SetButton(0, false));
+        Assert.True(viewer.Zoom.VisibleRect.X < before);
+        Assert.True(viewer.IsOpen);
+
+        // A double-click fits it again.
+        Frames(1, i => { i.SetPointer(middle); i.SetButton(0, true); });
+        Frames(1, i => i.SetButton(0, false));
+        Frames(1, i => i.SetButton(0, true));
+        Frames(1, i => i.SetButton(0, false));
+        Assert.True(viewer.Zoom.IsFitted);
+
+        // The next work is smaller than the view: shown whole, it does not zoom.
+        Press(Key.Right);
+        wait.Restart();
+        while (viewer.Zoom.Width != 64 && wait.ElapsedMilliseconds < 10_000) { Thread.Sleep(5); Frames(1); }
+        Frames(1, i => { i.SetPointer(middle); i.AddWheel(5); });
+        Assert.Equal(1f, viewer.Zoom.Zoom);
+    }
+}
