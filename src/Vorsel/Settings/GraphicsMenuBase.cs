@@ -154,6 +154,17 @@ public abstract class GraphicsMenuBase : Behaviour, IUnseenStart
         ShowWantedResolution(w, h);
     }
 
+    /// <summary>
+    /// Sets a slider to a stored position; the slider keeps it within its range, and a position outside the
+    /// range is said once, naming the key or member.
+    /// </summary>
+    protected void LoadSlider(SliderWidget slider, int stored, string name)
+    {
+        if (stored < slider.MinValue || stored > slider.MaxValue)
+            Log.Warning($"The saved '{name}' {stored} lies outside {slider.MinValue}..{slider.MaxValue}; the nearest end is used.");
+        slider.Value = stored;
+    }
+
     // ---- the settings file ----
 
     /// <summary>Set when the settings file was there but could not be read: the next save keeps it aside first.</summary>

@@ -126,12 +126,12 @@ public sealed class GraphicsSettingsMenu : GraphicsMenuBase
     /// <summary>Sets the widgets from a record (the file's order), with <paramref name="wanted"/> as the wanted resolution.</summary>
     private void ShowRecord(MenuVariables v, (int Width, int Height) wanted)
     {
-        qualityLevelSlider.Value = v.Qualitylevel;
-        antiAliasSlider.Value = v.AntiAliaslevel;
-        anisotropicModeSlider.Value = v.AnisotropicMode;
-        anisotropicLevelSlider.Value = v.AnisotropicLevel;
-        shadowResolutionSlider.Value = v.ShadowResolution;
-        textureQualitySlider.Value = v.TextureQuality;
+        LoadSlider(qualityLevelSlider, v.Qualitylevel, nameof(v.Qualitylevel));
+        LoadSlider(antiAliasSlider, v.AntiAliaslevel, nameof(v.AntiAliaslevel));
+        LoadSlider(anisotropicModeSlider, v.AnisotropicMode, nameof(v.AnisotropicMode));
+        LoadSlider(anisotropicLevelSlider, v.AnisotropicLevel, nameof(v.AnisotropicLevel));
+        LoadSlider(shadowResolutionSlider, v.ShadowResolution, nameof(v.ShadowResolution));
+        LoadSlider(textureQualitySlider, v.TextureQuality, nameof(v.TextureQuality));
         LoadWantedResolution(wanted.Width, wanted.Height);
         FPSToggle.IsOn = v.ShowFPS;
         SetShowFps(v.ShowFPS);
@@ -147,12 +147,12 @@ public sealed class GraphicsSettingsMenu : GraphicsMenuBase
     {
         var p = Prefs;
         if (!p.HasKey(GraphicsKeys.Saved)) { UseScreenSize(); return; }
-        qualityLevelSlider.Value = p.GetInt(GraphicsKeys.Quality);
-        antiAliasSlider.Value = p.GetInt(GraphicsKeys.AntiAlias);
-        shadowResolutionSlider.Value = p.GetInt(GraphicsKeys.Shadows);
-        textureQualitySlider.Value = p.GetInt(GraphicsKeys.Texture);
-        anisotropicModeSlider.Value = p.GetInt(GraphicsKeys.AnisotropicMode);
-        anisotropicLevelSlider.Value = p.GetInt(GraphicsKeys.AnisotropicLevel);
+        LoadSlider(qualityLevelSlider, p.GetInt(GraphicsKeys.Quality), GraphicsKeys.Quality);
+        LoadSlider(antiAliasSlider, p.GetInt(GraphicsKeys.AntiAlias), GraphicsKeys.AntiAlias);
+        LoadSlider(shadowResolutionSlider, p.GetInt(GraphicsKeys.Shadows), GraphicsKeys.Shadows);
+        LoadSlider(textureQualitySlider, p.GetInt(GraphicsKeys.Texture), GraphicsKeys.Texture);
+        LoadSlider(anisotropicModeSlider, p.GetInt(GraphicsKeys.AnisotropicMode), GraphicsKeys.AnisotropicMode);
+        LoadSlider(anisotropicLevelSlider, p.GetInt(GraphicsKeys.AnisotropicLevel), GraphicsKeys.AnisotropicLevel);
         LoadWantedResolution(p.GetInt(GraphicsKeys.ResolutionX), p.GetInt(GraphicsKeys.ResolutionY));
         FPSToggle.IsOn = p.GetInt(GraphicsKeys.Fps) == 1;
         SetShowFps(p.GetInt(GraphicsKeys.Fps) == 1);

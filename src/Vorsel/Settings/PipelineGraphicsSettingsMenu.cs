@@ -95,10 +95,10 @@ public sealed class PipelineGraphicsSettingsMenu : GraphicsMenuBase
     /// <summary>Sets the widgets from a record (the file's order), with <paramref name="wanted"/> as the wanted resolution.</summary>
     private void ShowRecord(MenuVariables v, (int Width, int Height) wanted)
     {
-        qualityLevelSlider.Value = v.Qualitylevel;
-        anisotropicModeSlider.Value = v.AnisotropicMode;
-        anisotropicLevelSlider.Value = v.AnisotropicLevel;
-        textureQualitySlider.Value = v.TextureQuality;
+        LoadSlider(qualityLevelSlider, v.Qualitylevel, nameof(v.Qualitylevel));
+        LoadSlider(anisotropicModeSlider, v.AnisotropicMode, nameof(v.AnisotropicMode));
+        LoadSlider(anisotropicLevelSlider, v.AnisotropicLevel, nameof(v.AnisotropicLevel));
+        LoadSlider(textureQualitySlider, v.TextureQuality, nameof(v.TextureQuality));
         LoadWantedResolution(wanted.Width, wanted.Height);
         windowedModeToggle.IsOn = v.WindowedMode;
         vSyncToggle.IsOn = v.VSync;
@@ -112,10 +112,10 @@ public sealed class PipelineGraphicsSettingsMenu : GraphicsMenuBase
     {
         var p = Prefs;
         if (!p.HasKey(GraphicsKeys.Saved)) { UseScreenSize(); return; }
-        qualityLevelSlider.Value = p.GetInt(GraphicsKeys.Quality);
-        textureQualitySlider.Value = p.GetInt(GraphicsKeys.Texture);
-        anisotropicModeSlider.Value = p.GetInt(GraphicsKeys.AnisotropicMode);
-        anisotropicLevelSlider.Value = p.GetInt(GraphicsKeys.AnisotropicLevel);
+        LoadSlider(qualityLevelSlider, p.GetInt(GraphicsKeys.Quality), GraphicsKeys.Quality);
+        LoadSlider(textureQualitySlider, p.GetInt(GraphicsKeys.Texture), GraphicsKeys.Texture);
+        LoadSlider(anisotropicModeSlider, p.GetInt(GraphicsKeys.AnisotropicMode), GraphicsKeys.AnisotropicMode);
+        LoadSlider(anisotropicLevelSlider, p.GetInt(GraphicsKeys.AnisotropicLevel), GraphicsKeys.AnisotropicLevel);
         LoadWantedResolution(p.GetInt(GraphicsKeys.ResolutionX), p.GetInt(GraphicsKeys.ResolutionY));
         windowedModeToggle.IsOn = p.GetInt(GraphicsKeys.Windowed) == 1;
         vSyncToggle.IsOn = p.GetInt(GraphicsKeys.VSync) == 1;

@@ -232,7 +232,7 @@ public class GraphicsStoreTests
         Directory.CreateDirectory(world.Folders.AppDataPath);
         File.WriteAllText(FilePath, """
             { "Qualitylevel": 2, "VSync": 1, "TextureQuality": 1.5, "AnisotropicLevel": 7, "AnisotropicLevel": 8,
-              "WindowedMode": true, "ResolutionX": 40000, "ResolutionY": 40000, "Warning": null }
+              "WindowedMode": true, "ResolutionX": 40000, "ResolutionY": 40000, "Warning": null, "AntiAliaslevel": 9 }
             """);
         File.WriteAllText(FilePath + ".tmp", "{ torn");              // left by a save that was cut short
         var page = GraphicsPage.Started(world, pipeline: false, IniFile, m => m.vSyncToggle.IsOn = true);
@@ -242,12 +242,13 @@ public class GraphicsStoreTests
         Assert.False(page.Toggles["vSync"].IsOn);                   // read as missing: false
         Assert.Equal(0f, page.Sliders["texture"].Value);
         Assert.Equal(0f, page.Sliders["anisotropicLevel"].Value);
+        Assert.Equal(3f, page.Sliders["antiAlias"].Value);            // outside its range: the nearest end
         var largest = world.Display.LargestSize;
         Assert.Equal($"{largest.Width}x{largest.Height}", page.Labels["resolution"].Text);
         Assert.Equal((largest.Width, largest.Height), (world.Display.Width, world.Display.Height));
         var warnings = world.Log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
-        Assert.Equal(5, warnings.Count);
-        foreach (var part in new[] { "'VSync' is 1, not a flag", "'TextureQuality' is 1.5, not a whole number", "'AnisotropicLevel' is given twice", "'Warning' is null", "40000x40000 is larger than the screen can show" })
+        Assert.Equal(6, warnings.Count);
+        foreach (var part in new[] { "'AntiAliaslevel' 9 lies outside 0..3", "'VSync' is 1, not a flag", "'TextureQuality' is 1.5, not a whole number", "'AnisotropicLevel' is given twice", "'Warning' is null", "40000x40000 is larger than the screen can show" })
             Assert.Single(warnings, w => w.Contains(part));
         Assert.False(File.Exists(FilePath + ".tmp"));
     }
