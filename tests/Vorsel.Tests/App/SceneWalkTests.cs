@@ -70,6 +70,7 @@ public sealed class SceneWalkTests : VisitorRig
         Click("TitleCanvas/Menu/Enter");
         Frames(2);
         Assert.Equal("Gallery", _world.ActiveSceneName);
+        OpenTheLargeView();
         Play("Gallery");
         BackToTitle("Gallery");
         // Objects that survive a scene (the menu, the fade scheduler) meet every later scene: the second
@@ -80,12 +81,33 @@ public sealed class SceneWalkTests : VisitorRig
         AssertNoErrors();
     }
 
+    /// <summary>A click on the print ahead opens the large view, drawn in front of the information panels made after it.</summary>
+    private void OpenTheLargeView()
+    {
+        Frames(10);
+        var viewer = _world.FindFirst<Vorsel.Gallery.PictureViewer>()!;
+        var centre = new Vector2(_world.Display.Width / 2f, _world.Display.Height / 2f);
+        Frames(1, i => { i.SetPointer(centre); i.SetButton(0, true); });
+        Frames(1, i => i.SetButton(0, false));
+        var view = viewer.viewPanel!;
+        Assert.True(view.ActiveInHierarchy, "a click on the print ahead did not open the large view");
+        var panels = _world.FindAll<Vorsel.Gallery.FollowImageVisibility>(includeInactive: true).Select(p => p.SceneObject).Where(o => o.Parent == view.Parent).ToList();
+        Assert.NotEmpty(panels);
+        Assert.All(panels, p => Assert.True(p.SiblingIndex < view.SiblingIndex, $"the panel '{p.Name}' is drawn over the large view"));
+        Press(Key.Escape);
+        Assert.False(view.ActiveInHierarchy);
+    }
+
     /// <summary>Title, Demos, the scene's button; play; back to the title by the scene's own way.</summary>
     private void Visit(string scene)
     {
         Click("TitleCanvas/Menu/Demos");
         Click($"DemosCanvas/Panel/{scene}");
-        Frames(2);
+        for (int i = 0; i < 10; i++)
+        {
+            Frames(1);
+            AssertNoTextOverTexts($"{scene}, frame {i + 1} after the click");
+        }
         Assert.Equal(scene, _world.ActiveSceneName);
         int cycled = Lines("Image transitioned");
         Play(scene);
@@ -173,6 +195,23 @@ public sealed class SceneWalkTests : VisitorRig
             if (b.GetComponent<LayoutRectangle>() is { } r && r.ScreenQuad.Contains(at)) return true;
         }
         return false;
+    }
+
+    /// <summary>No shown text stands over another (panels' texts in a heap before their behaviours sort them out).</summary>
+    private void AssertNoTextOverTexts(string when)
+    {
+        var shown = _world.FindAll<TextLabel>()
+            .Where(t => t.IsActiveAndEnabled && t.Text.Length > 0 && t.Colour.A > 0.05f && t.GetComponent<LayoutRectangle>() is not null)
+            .Select(t => (t.SceneObject.Path, Box: t.GetComponent<LayoutRectangle>()!.ScreenQuad.Bounds)).ToList();
+        for (int i = 0; i < shown.Count; i++)
+            for (int j = i + 1; j < shown.Count; j++)
+            {
+                var (a, b) = (shown[i].Box, shown[j].Box);
+                float w = Math.Min(a.XMax, b.XMax) - Math.Max(a.X, b.X), h = Math.Min(a.YMax, b.YMax) - Math.Max(a.Y, b.Y);
+                if (w <= 0 || h <= 0) continue;
+                float share = w * h / Math.Min(a.Width * a.Height, b.Width * b.Height);
+                Assert.True(share <= 0.5f, $"{when}: '{shown[i].Path}' and '{shown[j].Path}' stand over one another");
+            }
     }
 
     private int Lines(string text) => _world.Log.Entries.Count(e => e.Message == text);
