@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Net;
 using BenchmarkDotNet.Attributes;
 using Vorsel.Engine.Core;
 using Vorsel.Engine.Logging;
@@ -15,9 +14,8 @@ namespace Vorsel.Bench;
 [MemoryDiagnoser]
 public class WebPictureBenchmarks
 {
-    private HttpListener? _server;
-    private string _base = "";
-    private readonly Dictionary<string, byte[]> _files = new();
+    private LoopbackPictureServer _server = null!;
+    private string _address = "";
     private World _world = null!;
     private TextureRequest[] _requests = [];
 
@@ -28,13 +26,8 @@ public class WebPictureBenchmarks
     public void Setup()
     {
         var wh = Size.Split('x').Select(int.Parse).ToArray();
-        _files["/pic.jpg"] = BenchPictures.Jpeg(wh[0], wh[1]);
-        int port = 18000 + Random.Shared.Next(2000);
-        _server = new HttpListener();
-        _base = $"http://127.0.0.1:{port}";
-        _server.Prefixes.Add(_base + "/");
-        _server.Start();
-        _ = Task.Run(Serve);
+        _server = new LoopbackPictureServer();
+        _address = _server.Add("/pic.jpg", BenchPictures.Jpeg(wh[0], wh[1]));
         _world = new World(new EngineLog { ToStderr = false });
         _world.Web.CacheEnabled = false;
     }
@@ -43,27 +36,10 @@ public class WebPictureBenchmarks
     public void Cleanup()
     {
         _world.Shutdown();
-        _server?.Stop();
+        _server.Dispose();
     }
 
-    private async Task Serve()
-    {
-        while (_server is { IsListening: true })
-        {
-            HttpListenerContext c;
-            try { c = await _server.GetContextAsync(); } catch (Exception) { return; }
-            _ = Task.Run(async () =>
-            {
-                var body = _files.GetValueOrDefault(c.Request.Url!.AbsolutePath) ?? [];
-                c.Response.ContentType = "image/jpeg";
-                c.Response.ContentLength64 = body.Length;
-                await c.Response.OutputStream.WriteAsync(body);
-                c.Response.Close();
-            });
-        }
-    }
-
-    private TextureRequest Send() => new TextureRequest(_world, _base + "/pic.jpg", new ReadablePictureDecoder()).Send();
+    private TextureRequest Send() => new TextureRequest(_world, _address, new ReadablePictureDecoder()).Send();
 
     [IterationSetup(Target = nameof(FrameHandingOverOnePicture))]
     public void StartOne()

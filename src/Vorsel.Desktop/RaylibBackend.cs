@@ -38,6 +38,12 @@ public sealed class RaylibBackend : IPlatformBackend, IStateSection
     /// <summary>The size the last frame's 3D view was drawn at (the screen's, or less at a render scale below 1).</summary>
     public (int Width, int Height) ViewSize { get; private set; }
 
+    /// <summary>Pictures whose textures are still on their way to the GPU.</summary>
+    public int PendingTextureUploads => _textures?.PendingUploads ?? 0;
+
+    /// <summary>Textures uploaded so far.</summary>
+    public int TextureUploads => _textures?.Uploads ?? 0;
+
     /// <summary>Whether a sound device is playing the world's sources.</summary>
     public bool HasSound => _sound?.Ready == true;
 

@@ -5,7 +5,9 @@ namespace Vorsel.Engine.Rendering;
 /// <summary>
 /// A picture: RGBA pixels, 8 bits per channel, rows from the top, readable and writable by the program
 /// as well as drawable. <see cref="Version"/> changes whenever the pixels change, so the backend knows
-/// when to upload them again.
+/// when to upload them again. A drawing backend that holds the picture's pixels in a texture may take them
+/// over (<see cref="HandOverPixels"/>): the picture then keeps no copy, and the first use of <see cref="Pixels"/>
+/// reads them back, so a behaviour that reads a picture still gets its pixels.
 /// </summary>
 public sealed class Picture
 {
@@ -15,14 +17,43 @@ public sealed class Picture
         if (pixels is not null && pixels.Length != width * height * 4) throw new ArgumentException("Pixel data must hold width x height x 4 bytes.", nameof(pixels));
         Width = width;
         Height = height;
-        Pixels = pixels ?? new byte[width * height * 4];
+        _pixels = pixels ?? new byte[width * height * 4];
         Name = name;
     }
 
+    private byte[]? _pixels;
+    private Func<Picture, byte[]>? _readBack;
+
     public int Width { get; }
     public int Height { get; }
-    /// <summary>RGBA bytes, row by row from the top row.</summary>
-    public byte[] Pixels { get; }
+    /// <summary>RGBA bytes, row by row from the top row (read back from the backend's texture if it holds them).</summary>
+    public byte[] Pixels
+    {
+        get
+        {
+            if (_pixels is null)
+            {
+                _pixels = _readBack!(this);
+                _readBack = null;
+            }
+            return _pixels;
+        }
+    }
+
+    /// <summary>Whether the pixels are only in a backend's texture now (the next read of <see cref="Pixels"/> reads them back).</summary>
+    public bool PixelsHandedOver => _pixels is null;
+
+    /// <summary>
+    /// Lets the picture drop its pixels because <paramref name="readBack"/> can give them back (on the thread
+    /// that draws); done only while the pixels are unchanged since <paramref name="version"/>. Returns whether it was done.
+    /// </summary>
+    public bool HandOverPixels(int version, Func<Picture, byte[]> readBack)
+    {
+        if (_pixels is null || version != Version) return false;
+        _pixels = null;
+        _readBack = readBack;
+        return true;
+    }
     public string Name { get; set; }
     public int Version { get; private set; }
 
@@ -32,20 +63,23 @@ public sealed class Picture
     public Colour GetPixel(int x, int y)
     {
         int i = (y * Width + x) * 4;
-        return new Colour(Pixels[i] / 255f, Pixels[i + 1] / 255f, Pixels[i + 2] / 255f, Pixels[i + 3] / 255f);
+        var px = Pixels;
+        return new Colour(px[i] / 255f, px[i + 1] / 255f, px[i + 2] / 255f, px[i + 3] / 255f);
     }
 
     public void SetPixel(int x, int y, Colour c)
     {
         int i = (y * Width + x) * 4;
-        Pixels[i] = ToByte(c.R); Pixels[i + 1] = ToByte(c.G); Pixels[i + 2] = ToByte(c.B); Pixels[i + 3] = ToByte(c.A);
+        var px = Pixels;
+        px[i] = ToByte(c.R); px[i + 1] = ToByte(c.G); px[i + 2] = ToByte(c.B); px[i + 3] = ToByte(c.A);
         Version++;
     }
 
     public void Fill(Colour c)
     {
         byte r = ToByte(c.R), g = ToByte(c.G), b = ToByte(c.B), a = ToByte(c.A);
-        for (int i = 0; i < Pixels.Length; i += 4) { Pixels[i] = r; Pixels[i + 1] = g; Pixels[i + 2] = b; Pixels[i + 3] = a; }
+        var px = Pixels;
+        for (int i = 0; i < px.Length; i += 4) { px[i] = r; px[i + 1] = g; px[i + 2] = b; px[i + 3] = a; }
         Version++;
     }
 

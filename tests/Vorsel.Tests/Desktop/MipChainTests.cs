@@ -30,4 +30,21 @@ public class MipChainTests
         var skipped = MipChain.Build(px, 2, 2, 1);
         Assert.Equal(new byte[] { 128, 128, 128, 255 }, skipped.Data);
     }
+
+    [Fact]
+    public void Every_channel_rounds_its_own_average_and_the_chain_without_base_is_the_rest_of_the_full_one()
+    {
+        var random = new Random(5);
+        int w = 7, h = 5;
+        var px = new byte[w * h * 4];
+        random.NextBytes(px);
+        var full = MipChain.Build(px, w, h, 0);
+        var below = MipChain.Build(px, w, h, 0, withBase: false);
+        Assert.Equal(full.Data[(w * h * 4)..], below.Data);
+        Assert.Equal((full.Width, full.Height, full.Levels), (below.Width, below.Height, below.Levels));
+        // Level 1 is 3 x 2; its pixel (2, 1) averages the 2 x 2 block at (4, 2).
+        int At(int x, int y, int k) => px[(y * w + x) * 4 + k];
+        for (int k = 0; k < 4; k++)
+            Assert.Equal((At(4, 2, k) + At(5, 2, k) + At(4, 3, k) + At(5, 3, k) + 2) >> 2, below.Data[(1 * 3 + 2) * 4 + k]);
+    }
 }
