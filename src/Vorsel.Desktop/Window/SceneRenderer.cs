@@ -88,7 +88,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Collect(world);
         var quality = world.Quality;
         var look = quality.RenderPipeline ?? BuiltIn;
-        FindLights(world, out _sun, out _ambient);
+        _spots.Clear();
+        FindLights(world, out _sun, out _ambient, _spots);
         _shadows = _sun is { Shadows: true } && look.Shadows && quality.ShadowDistance > 0;
         _shadowReach = quality.ShadowDistance;
         _shadowTaps = quality.ShadowFiltering switch { ShadowFiltering.Hard => 1, ShadowFiltering.Soft => 2, _ => 4 };
@@ -153,6 +154,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_lit, _locViewPos, cam.Placement.Position, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locFogColour, ToVector(bg), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locFogStart, look.FogStart, ShaderUniformDataType.Float);
+        SetSpots(cam.Placement.Position);
         _litMaterial.Maps[(int)MaterialMapIndex.Specular].Texture = shadows ? _shadowMap.Depth : _white;
 
         // Opaque surfaces first, then see-through ones over them.
@@ -331,17 +333,66 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_noSuchShape.Add(r)) r.World.Log.Error($"The shape renderer on '{r.SceneObject.Path}' asks for shape {(int)r.Shape}, which does not exist; it draws nothing.");
     }
 
-    private static void FindLights(World world, out Light? sun, out Colour ambient)
+    // ---- spot lights: the ones nearest the camera, as uniform arrays ----
+
+    private const int MaxSpots = 12;
+    private readonly List<Light> _spots = new();
+    private readonly Vector3[] _spotPosition = new Vector3[MaxSpots], _spotDirection = new Vector3[MaxSpots], _spotColour = new Vector3[MaxSpots], _spotShape = new Vector3[MaxSpots];
+    private readonly float[] _spotDistance = new float[MaxSpots];
+    private readonly Light?[] _nearest = new Light?[MaxSpots];
+    private int _locSpotCount = -2, _locSpotPosition, _locSpotDirection, _locSpotColour, _locSpotShape;
+
+    private void SetSpots(Vector3 eye)
+    {
+        if (_locSpotCount == -2)
+        {
+            _locSpotCount = Raylib.GetShaderLocation(_lit, "spotCount");
+            _locSpotPosition = Raylib.GetShaderLocation(_lit, "spotPosition");
+            _locSpotDirection = Raylib.GetShaderLocation(_lit, "spotDirection");
+            _locSpotColour = Raylib.GetShaderLocation(_lit, "spotColour");
+            _locSpotShape = Raylib.GetShaderLocation(_lit, "spotShape");
+        }
+        // The nearest ones, by insertion into a short sorted list.
+        int count = 0;
+        for (int i = 0; i < _spots.Count; i++)
+        {
+            var l = _spots[i];
+            float d = Vector3.DistanceSquared(l.Placement.Position, eye);
+            if (count == MaxSpots && d >= _spotDistance[count - 1]) continue;
+            int at = count < MaxSpots ? count++ : count - 1;
+            while (at > 0 && _spotDistance[at - 1] > d) { _spotDistance[at] = _spotDistance[at - 1]; _nearest[at] = _nearest[at - 1]; at--; }
+            _spotDistance[at] = d;
+            _nearest[at] = l;
+        }
+        for (int i = 0; i < count; i++)
+        {
+            var l = _nearest[i]!;
+            float half = Math.Clamp(l.SpotAngle, 1f, 179f) * MathF.PI / 360f;
+            _spotPosition[i] = l.Placement.Position;
+            _spotDirection[i] = Vector3.Normalize(l.Placement.Forward);
+            _spotColour[i] = ToVector(l.Colour) * l.Intensity;
+            _spotShape[i] = new Vector3(MathF.Cos(half), MathF.Cos(half * 0.7f), MathF.Max(l.Range, 0.01f));
+            _nearest[i] = null;
+        }
+        Raylib.SetShaderValue(_lit, _locSpotCount, count, ShaderUniformDataType.Int);
+        if (count == 0) return;
+        Raylib.SetShaderValueV(_lit, _locSpotPosition, _spotPosition, ShaderUniformDataType.Vec3, count);
+        Raylib.SetShaderValueV(_lit, _locSpotDirection, _spotDirection, ShaderUniformDataType.Vec3, count);
+        Raylib.SetShaderValueV(_lit, _locSpotColour, _spotColour, ShaderUniformDataType.Vec3, count);
+        Raylib.SetShaderValueV(_lit, _locSpotShape, _spotShape, ShaderUniformDataType.Vec3, count);
+    }
+
+    private static void FindLights(World world, out Light? sun, out Colour ambient, List<Light> spots)
     {
         sun = null;
         float r = 0, g = 0, b = 0;
         bool anyAmbient = false;
         var roots = world.Roots;
-        for (int i = 0; i < roots.Count; i++) FindLights(roots[i], ref sun, ref r, ref g, ref b, ref anyAmbient);
+        for (int i = 0; i < roots.Count; i++) FindLights(roots[i], ref sun, ref r, ref g, ref b, ref anyAmbient, spots);
         ambient = anyAmbient ? new Colour(r, g, b) : DefaultAmbient;
     }
 
-    private static void FindLights(SceneObject o, ref Light? sun, ref float r, ref float g, ref float b, ref bool anyAmbient)
+    private static void FindLights(SceneObject o, ref Light? sun, ref float r, ref float g, ref float b, ref bool anyAmbient, List<Light> spots)
     {
         if (!o.ActiveInHierarchy) return;
         var comps = o.Components;
@@ -353,10 +404,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 anyAmbient = true;
                 r += l.Colour.R * l.Intensity; g += l.Colour.G * l.Intensity; b += l.Colour.B * l.Intensity;
             }
+            else if (l.Kind == LightKind.Spot) spots.Add(l);
             else sun ??= l;
         }
         var children = o.Children;
-        for (int i = 0; i < children.Count; i++) FindLights(children[i], ref sun, ref r, ref g, ref b, ref anyAmbient);
+        for (int i = 0; i < children.Count; i++) FindLights(children[i], ref sun, ref r, ref g, ref b, ref anyAmbient, spots);
     }
 
     public static Color ToColor(Colour c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));

@@ -56,6 +56,13 @@ internal static class Shaders
         uniform vec3 viewPosition;
         uniform vec3 fogColour;
         uniform float fogStart;
+        #define MAX_SPOTS 12
+        uniform int spotCount;
+        uniform vec3 spotPosition[MAX_SPOTS];
+        uniform vec3 spotDirection[MAX_SPOTS];
+        uniform vec3 spotColour[MAX_SPOTS];
+        // Per spot: the cosine of the cone's edge, of the start of its soft edge, and the reach.
+        uniform vec3 spotShape[MAX_SPOTS];
         out vec4 finalColor;
 
         float shadowAt(float facing)
@@ -91,6 +98,15 @@ internal static class Shaders
             // Shadows fade out towards the shadow distance.
             if (shadowReach > 0.0) shadow *= 1.0 - smoothstep(shadowReach * 0.8, shadowReach, distance(fragPosition, viewPosition));
             vec3 light = ambientColour + lightColour * facing * (1.0 - shadow * shadowStrength);
+            for (int i = 0; i < spotCount; i++)
+            {
+                vec3 toLight = spotPosition[i] - fragPosition;
+                float d = length(toLight);
+                vec3 l = toLight / max(d, 0.0001);
+                float cone = smoothstep(spotShape[i].x, spotShape[i].y, dot(-l, spotDirection[i]));
+                float reach = clamp(1.0 - d / spotShape[i].z, 0.0, 1.0);
+                light += spotColour[i] * max(dot(n, l), 0.0) * cone * reach * reach;
+            }
             vec3 colour = base.rgb * light * exposure;
             if (fogStart > 0.0)
             {

@@ -141,6 +141,16 @@ public sealed class GalleryBuilder : Behaviour
         // The picture light: a dark bar over the frame, leaning out into the room.
         var lamp = Box("Light", holder, new Vector3(0, w.Y / 2 + 0.12f, 0.12f), new Vector3(MathF.Min(w.X * 0.6f, 1.2f), 0.05f, 0.2f), lampMaterial, false, false);
         lamp.Placement.LocalRotation = Rotation.Euler(20, 0, 0);
+        var beam = World.CreateObject("Beam", holder);
+        beam.Placement.Position = hung.LightPosition;
+        beam.Placement.LookAt(hung.Centre);
+        var light = beam.AddComponent<Light>();
+        light.Kind = LightKind.Spot;
+        light.Colour = new Colour(1f, 0.95f, 0.86f);
+        light.Intensity = 0.8f;
+        light.Shadows = false;
+        light.Range = 2.5f + MathF.Max(w.X, w.Y);
+        light.SpotAngle = Math.Clamp(2 * MathF.Atan(MathF.Max(w.X, w.Y) * 0.6f / Vector3.Distance(hung.LightPosition, hung.Centre)) * 180 / MathF.PI + 15, 40, 120);
 
         var label = World.CreateObject($"Label {n}", prints);
         label.Placement.Position = hung.LabelCentre + hung.Facing * 0.01f;
@@ -180,6 +190,7 @@ public sealed class GalleryBuilder : Behaviour
     private void PlaceEasel(RoomPlan room)
     {
         if (easel is null) return;
+        // On the room's middle line, clear of the zones in front of the walls.
         var at = room.Centre + new Vector3(0, 0, room.Bench is null ? 0 : room.Depth / 4);
         easel.Placement.Position = at;
         easel.Placement.Rotation = Rotation.Euler(0, 180, 0);

@@ -36,7 +36,7 @@ public class AppWindowTests(ITestOutputHelper output)
         // Straight ahead: the dark frame of print 01 on the wall, its label to the right of it.
         var (r, g, b) = png[640, 290];
         Assert.True(r < 60 && g < 60 && b < 60, $"the frame shows ({r}, {g}, {b})");
-        (r, g, b) = png[560, 200];
+        (r, g, b) = png[200, 450];
         Assert.True(r > 80 && Math.Abs(r - b) < 40, $"the wall shows ({r}, {g}, {b})");
         // The label: a light card with dark letters on it, in lines.
         int card = 0, ink = 0;

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Vorsel.Engine.Rendering;
+using Vorsel.Engine.UI;
+using Vorsel.Exhibition;
+using Vorsel.Gallery;
+
+namespace Vorsel.Tests.Exhibition;
+
+/// <summary>The gallery scene as the builder makes it from the bundled exhibition.</summary>
+public sealed class GalleryBuilderTests : Vorsel.Tests.App.VisitorRig
+{
+    [Fact]
+    public void Every_print_hangs_with_its_picture_label_light_panel_and_shop_link_as_the_file_says()
+    {
+        _world.LoadSceneNow("Gallery");
+        Frames(1);
+        var built = GalleryBuilder.Of(_world)!;
+        var model = built.Model!;
+        Assert.Equal(model.Works, built.Frames.Select(f => f.Work));
+        for (int i = 0; i < model.Works.Count; i++)
+        {
+            var work = model.Works[i];
+            var hung = built.Layout!.Hangings[i];
+            string n = $"{i + 1:00}";
+            var picture = _world.FindObject($"Gallery/Prints/Print {n}/Picture")!;
+            Assert.Equal(work.PictureAddress, picture.GetComponent<WebPictureLoader>()!.url);
+            Assert.Equal(work.Title, picture.GetComponent<FramedPicture>()!.title);
+            Assert.Equal(new Vector3(hung.Size.X, hung.Size.Y, 0.01f), picture.Placement.LocalScale);
+
+            var label = _world.FindObject($"Gallery/Prints/Label {n}")!.GetComponent<WallText>()!;
+            Assert.Equal(work.Title, label.Heading);
+            Assert.Equal(string.Join("\n", work.DetailLines()), label.Text);
+            Assert.True(Vector3.Dot(label.Placement.Forward, hung.Facing) < -0.99f, "the label is not read facing the wall");
+
+            var light = _world.FindObject($"Gallery/Prints/Print {n}/Beam")!.GetComponent<Light>()!;
+            Assert.Equal(LightKind.Spot, light.Kind);
+            var toWork = Vector3.Normalize(hung.Centre - light.Placement.Position);
+            Assert.True(Vector3.Dot(light.Placement.Forward, toWork) > 0.99f, "the picture light does not shine on its work");
+
+            var shop = _world.FindObject($"Hud/Info{n}/Content/Shop")!;
+            Assert.Equal($"OpenLinkBubbleBild{n}", picture.GetComponent<FramedPicture>()!.shopLink!.GetType().Name);
+            Assert.Same(shop, picture.GetComponent<FramedPicture>()!.shopLink!.SceneObject);
+            Assert.Equal(work.Title, _world.FindObject($"Hud/Info{n}/Content/Title")!.GetComponent<TextLabel>()!.Text);
+        }
+        Assert.Null(_world.FindObject("Gallery/Prints/Print 13"));
+    }
+
+    [Fact]
+    public void The_visitor_is_greeted_with_the_introduction_and_the_sign_names_the_room_walked_into()
+    {
+        _world.LoadSceneNow("Gallery");
+        Frames(2);
+        var intro = _world.FindObject("Hud/Intro")!;
+        Assert.True(intro.ActiveSelf);
+        Assert.StartsWith("Twelve prints by the artist Halvgrim", intro.Find("Text")!.GetComponent<TextLabel>()!.Text);
+        var sign = _world.FindObject("Hud/RoomSign")!.GetComponent<TextLabel>()!;
+        Assert.Equal("Halvgrim: twelve prints · First room", sign.Text);
+
+        var layout = GalleryBuilder.Of(_world)!.Layout!;
+        _world.FindObject("Visitor")!.Placement.Position = layout.Rooms[1].Centre + new Vector3(1.5f, 0, 0);
+        Frames(2);
+        Assert.Equal("Halvgrim: twelve prints · Second room", sign.Text);
+        Assert.False(intro.ActiveSelf); // gone once the visitor walks on
+    }
+}
