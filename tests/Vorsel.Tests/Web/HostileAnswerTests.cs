@@ -27,12 +27,13 @@ public class HostileAnswerTests : IDisposable
     [Fact]
     public void A_server_that_stops_sending_is_given_up_but_one_that_keeps_sending_slowly_is_not()
     {
-        _t.World.Web.StallTimeout = TimeSpan.FromMilliseconds(300);
+        // The trickle's pauses are a hundredth of the stall time, so a busy machine cannot make them look like a stall.
+        _t.World.Web.StallTimeout = TimeSpan.FromMilliseconds(2000);
         var png = TestPictures.Png(4, 4);
         _server.Serve("/no-headers", new Answer(200, png, DelayMs: 60_000))
             .Serve("/headers-only", new Answer(200, png, StallAfter: 0))
             .Serve("/half-body", new Answer(200, png, StallAfter: png.Length / 2))
-            .Serve("/trickle", new Answer(200, png, "image/png", TrickleMs: 15));
+            .Serve("/trickle", new Answer(200, png, "image/png", TrickleMs: 20));
         var stalled = new[] { "/no-headers", "/headers-only", "/half-body" }
             .Select(p => new TextureRequest(_t.World, _server.Url(p), new ReadablePictureDecoder()).Send()).ToArray();
         var slow = new TextureRequest(_t.World, _server.Url("/trickle"), new ReadablePictureDecoder()).Send();
@@ -40,7 +41,7 @@ public class HostileAnswerTests : IDisposable
         foreach (var r in stalled)
         {
             Assert.True(r.IsConnectionError);
-            Assert.Equal($"No answer from '{r.Address}' for 300 ms; the download was given up.", r.Error);
+            Assert.Equal($"No answer from '{r.Address}' for 2 s; the download was given up.", r.Error);
         }
         Assert.False(slow.IsConnectionError);
         TestPictures.AssertQuadrants(slow.Decoder.Picture, 4, 4);
