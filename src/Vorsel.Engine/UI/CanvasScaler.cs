@@ -7,12 +7,14 @@ namespace Vorsel.Engine.UI;
 /// Sets how many screen pixels one canvas unit takes on the canvas of its object. With a constant pixel
 /// size the factor is <see cref="ScaleFactor"/>; scaling with the screen size fits the
 /// <see cref="ReferenceResolution"/> to the screen, blending between fitting its width (match 0) and its
-/// height (match 1) on a logarithmic scale. The canvas's size in canvas units is the screen size divided
-/// by the factor in effect.
+/// height (match 1) on a logarithmic scale; fitting to the screen scales the reference resolution as large
+/// as the screen holds it whole (the smaller of the two ratios), so a page laid out for the reference is on
+/// the screen whatever its shape, the extra room going to one direction. The canvas's size in canvas units
+/// is the screen size divided by the factor in effect.
 /// </summary>
 public sealed class CanvasScaler : Behaviour
 {
-    public enum ScaleMode { ConstantPixelSize = 0, ScaleWithScreenSize = 1 }
+    public enum ScaleMode { ConstantPixelSize = 0, ScaleWithScreenSize = 1, FitToScreen = 2 }
 
     public ScaleMode Mode = ScaleMode.ConstantPixelSize;
     /// <summary>The factor of a constant pixel size. Kept as set in the other mode too.</summary>
@@ -32,6 +34,8 @@ public sealed class CanvasScaler : Behaviour
             float m = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
             f = MathF.Pow(2f, lw + (lh - lw) * m);
         }
+        else if (Mode == ScaleMode.FitToScreen && ReferenceResolution.X > 0 && ReferenceResolution.Y > 0)
+            f = MathF.Min(screenWidth / ReferenceResolution.X, screenHeight / ReferenceResolution.Y);
         else f = ScaleFactor;
         return f > 0 && float.IsFinite(f) ? f : 1f;
     }

@@ -19,6 +19,8 @@ public class LayoutTests
     [InlineData(CanvasScaler.ScaleMode.ScaleWithScreenSize, 1f, 0f, 1280, 720, 800f, 450f)]       // fits the width: 1.6
     [InlineData(CanvasScaler.ScaleMode.ScaleWithScreenSize, 1f, 1f, 1280, 720, 1066.667f, 600f)]  // fits the height: 1.2
     [InlineData(CanvasScaler.ScaleMode.ScaleWithScreenSize, 1f, 0.5f, 1280, 720, 923.76f, 519.615f)] // sqrt(1.6 * 1.2)
+    [InlineData(CanvasScaler.ScaleMode.FitToScreen, 1f, 0f, 1280, 720, 1066.667f, 600f)]           // the smaller ratio: 1.2
+    [InlineData(CanvasScaler.ScaleMode.FitToScreen, 1f, 0f, 800, 1200, 800f, 1200f)]               // 1: the width holds it
     public void The_canvas_covers_the_screen_in_canvas_units(CanvasScaler.ScaleMode mode, float factor, float match, int w, int h, float cw, float ch)
     {
         var f = new UIFixture(w, h);
@@ -30,6 +32,29 @@ public class LayoutTests
         Assert.Equal(w / cw, f.Canvas.ScaleFactor, 3);
         // The canvas's world units are screen pixels: its upper-right corner is the screen's.
         Near(new Vector2(w, h), f.Canvas.Rect.ScreenQuad.TopRight, 0.05f);
+    }
+
+    [Fact]
+    public void A_new_screen_size_lays_everything_out_again_in_the_same_frame()
+    {
+        var f = new UIFixture(1280, 720);
+        f.Scaler.Mode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        f.Scaler.ReferenceResolution = new Vector2(1280, 720);
+        f.Scaler.MatchWidthOrHeight = 0.5f;
+        var corner = f.Element("Back", null, new Vector2(160, 48), anchor: Vector2.One, position: new Vector2(-24, -24), pivot: Vector2.One);
+        var button = f.Add<ButtonWidget>(corner);
+        f.Add<ImageWidget>(corner);
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        f.Frame();
+
+        // The window becomes 640 x 360 between two frames, and a click lands on the button where the new size puts it.
+        f.World.Display.Apply(640, 360, false);
+        var at = new Vector2(640 - 12 - 40, 360 - 12 - 12);
+        f.Frame(i => { i.SetPointer(at); i.SetButton(0, true); i.SetButton(0, false); });
+        Assert.Equal(1, clicks);
+        Near(new Vector2(640 - 12, 360 - 12), corner.ScreenQuad.TopRight, 0.05f);
+        Assert.Equal(0.5f, f.Canvas.ScaleFactor, 3);
     }
 
     [Fact]
