@@ -30,10 +30,15 @@ public static class Shapes
         var o = world.CreateObject(name, parent);
         var r = o.AddComponent<ShapeRenderer>();
         r.Shape = shape;
-        r.SharedMaterial = DefaultMaterial;
+        r.SharedMaterial = DefaultMaterialIn(world);
         return o;
     }
 
-    /// <summary>The plain white material that new shapes share.</summary>
-    public static Material DefaultMaterial { get; } = new(Maths.Colour.White, null, "Default");
+    /// <summary>The plain white material that new shapes of <paramref name="world"/> share; each world has its own.</summary>
+    public static Material DefaultMaterialIn(World world) => world.Local(_ => new DefaultMaterial()).Material;
+
+    private sealed class DefaultMaterial
+    {
+        public readonly Material Material = new(Maths.Colour.White, null, "Default");
+    }
 }

@@ -58,7 +58,9 @@ public class MaterialTests
         Assert.Equal(Shape.Cube, cube.GetComponent<ShapeRenderer>()!.Shape);
         Assert.Equal(System.Numerics.Vector3.One, cube.GetComponent<BoxCollider>()!.Size);
         Assert.Null(quad.GetComponent<Collider>());
-        Assert.Same(Shapes.DefaultMaterial, quad.GetComponent<ShapeRenderer>()!.SharedMaterial);
+        Assert.Same(Shapes.DefaultMaterialIn(world), quad.GetComponent<ShapeRenderer>()!.SharedMaterial);
+        Assert.Same(Shapes.DefaultMaterialIn(world), cube.GetComponent<ShapeRenderer>()!.SharedMaterial);
+        Assert.NotSame(Shapes.DefaultMaterialIn(NewWorld()), Shapes.DefaultMaterialIn(world)); // a change in one world stays there
     }
 
     [Fact]
