@@ -35,20 +35,4 @@ public class PictureDecodeBenchmarks
 
     [Benchmark]
     public int PortableDecoder() => PictureCodec.DecodePortable(_jpeg, _header, "bench", out _)!.Width;
-
-    private byte[] _png = [];
-
-    [GlobalSetup(Targets = [nameof(Png2048PortableWithDataCheck), nameof(Png2048ManagedDecoderOnly)])]
-    public void SetupPng()
-    {
-        _png = BenchPictures.Png(2048, 2048);
-        PictureHeader.TryRead(_png, out _header);
-    }
-
-    /// <summary>A 2048 x 2048 PNG through the whole decoder (the inflate check, then the managed decoder); run once, the size parameter aside.</summary>
-    [Benchmark]
-    public int Png2048PortableWithDataCheck() => PictureCodec.TryDecode(_png, "bench", out _)!.Width;
-
-    [Benchmark]
-    public int Png2048ManagedDecoderOnly() => PictureCodec.DecodePortable(_png, _header, "bench", out _)!.Width;
 }

@@ -58,6 +58,24 @@ public class WebPictureBenchmarks
         return _requests[0].IsDone;
     }
 
+    private PictureDownload? _download;
+
+    [IterationSetup(Target = nameof(FrameReadingOneDownloadPicture))]
+    public void StartOneDownload()
+    {
+        _download = new PictureDownload(_world, _base + "/pic.jpg");
+        var t = Stopwatch.StartNew();
+        while (!_world.Web.AllFinished() && t.ElapsedMilliseconds < 10_000) Thread.Sleep(1);
+    }
+
+    /// <summary>The simple download's part on the main thread: the frame that reports it done, and the read of its picture (decoded ahead on the worker).</summary>
+    [Benchmark]
+    public int FrameReadingOneDownloadPicture()
+    {
+        _world.RunFrame(1 / 60.0);
+        return _download!.Picture?.Width ?? 0;
+    }
+
     [IterationSetup(Target = nameof(FrameWhileTwentyDownload))]
     public void StartTwenty() => _requests = Enumerable.Range(0, 20).Select(_ => Send()).ToArray();
 
