@@ -110,6 +110,49 @@ public class AppWindowTests(ITestOutputHelper output)
         Assert.True(seen.Count > atLeast, $"the {what} screenshot has only {seen.Count} colours: it looks flat");
     }
 
+    [SkippableFact]
+    public void A_loading_frame_shows_its_tint_with_a_ring_and_a_failed_one_the_unavailable_card()
+    {
+        using var server = new Web.LoopbackServer();
+        server.Serve("/never.png", new Web.Answer(200, [], DelayMs: 600_000));
+        var scenes = Directory.CreateTempSubdirectory("vorsel-frames-");
+        try
+        {
+            string Frame(string name, float x, string url) => $$$"""
+                {"name": "{{{name}}}", "position": [{{{x}}}, 0, 0], "scale": [1.6, 1.2, 0.02],
+                 "components": [{"type": "ShapeRenderer"}, {"type": "ImageLoader", "fields": {"url": "{{{url}}}", "thisRenderer": ".:ShapeRenderer"}}]}
+                """;
+            File.WriteAllText(Path.Combine(scenes.FullName, "Frames.scene.json"), $$$"""
+                {"objects": [
+                 {"name": "Eyes", "tag": "MainCamera", "position": [0, 0, 3.2], "rotation": [0, 180, 0], "components": [{"type": "CameraView"}]},
+                 {"name": "Light", "components": [{"type": "Light", "fields": {"Kind": "Ambient", "Intensity": 1}}]},
+                 {{{Frame("Loading", 1, server.Url("/never.png"))}}},
+                 {{{Frame("Failed", -1, "")}}}]}
+                """);
+            var png = Shot("Frames", 30, "--scenes", scenes.FullName);
+            // Seen from the front, the loading frame is left of the middle, the failed one right of it.
+            int red = 0, ring = 0, card = 0, ink = 0, magenta = 0;
+            for (int y = 0; y < png.Height; y++)
+                for (int x = 0; x < png.Width; x++)
+                {
+                    var (r, g, b) = png[x, y];
+                    if (r > 200 && g < 40 && b > 200) magenta++;
+                    bool left = x < png.Width / 2;
+                    if (left && r > 150 && g < 60 && b < 60) red++;
+                    if (left && r > 200 && g > 150 && b > 150) ring++;
+                    if (!left && Math.Abs(r - g) < 12 && Math.Abs(g - b) < 14 && r > 150 && r < 235) card++;
+                    if (!left && Math.Abs(r - g) < 12 && r < 110 && y > png.Height / 3 && y < png.Height * 2 / 3) ink++;
+                }
+            output.WriteLine($"red {red}, ring {ring}, card {card}, ink {ink}, magenta {magenta}");
+            Assert.True(red > 20_000, $"the loading frame's tint covers only {red} pixels");
+            Assert.True(ring > 500, $"the loading ring shows in only {ring} pixels");
+            Assert.True(card > 20_000, $"the unavailable card covers only {card} pixels");
+            Assert.True(ink > 300, $"the card shows only {ink} dark pixels: no picture sign or words");
+            Assert.Equal(0, magenta);
+        }
+        finally { scenes.Delete(true); }
+    }
+
     private PngPixels Shot(string scene, int frames, params string[] extra)
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No DISPLAY: the window test needs an X display (CI runs it under xvfb-run).");
