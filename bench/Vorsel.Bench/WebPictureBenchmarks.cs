@@ -63,7 +63,7 @@ public class WebPictureBenchmarks
     [IterationSetup(Target = nameof(FrameReadingOneDownloadPicture))]
     public void StartOneDownload()
     {
-        _download = new PictureDownload(_world, _base + "/pic.jpg");
+        _download = new PictureDownload(_world, _address);
         var t = Stopwatch.StartNew();
         while (!_world.Web.AllFinished() && t.ElapsedMilliseconds < 10_000) Thread.Sleep(1);
     }

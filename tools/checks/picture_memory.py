@@ -132,6 +132,8 @@ def main():
     app = ["dotnet", "run", "--no-build", "-c", "Release", "--project", os.path.join(ROOT, "src/Vorsel.Desktop"), "--",
            "--scenes", os.path.join(folder, "scenes"), "--scene", "Pictures", "--data", os.path.join(folder, "data"),
            "--frames", str(int(seconds * 60))]
+    if os.environ.get("HEADLESS") == "1":
+        app += ["--headless"]
     subprocess.run(["dotnet", "build", "-c", "Release", os.path.join(ROOT, "src/Vorsel.Desktop")], check=True, stdout=subprocess.DEVNULL)
     cmd = ["/usr/bin/time", "-v"] + app
     if not os.environ.get("DISPLAY"):
