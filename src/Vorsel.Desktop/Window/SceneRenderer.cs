@@ -21,6 +21,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly ShapeMeshes _meshes = new();
     private readonly TextureCache _textures;
     private readonly List<ShapeRenderer> _renderers = new();
+    // Each collected surface's world box (centre, half sizes), in the order of the renderers.
+    private (Vector3 Centre, Vector3 Half)[] _boxes = new (Vector3, Vector3)[64];
     private readonly Shader _lit;
     private readonly Shader _depth;
     private RlMaterial _litMaterial;
@@ -86,6 +88,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _renderers.Clear();
         if (_camera is null) return;
         Collect(world);
+        MeasureBoxes();
         var quality = world.Quality;
         var look = quality.RenderPipeline ?? BuiltIn;
         _spots.Clear();
@@ -137,7 +140,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         bool shadows = _shadows;
         var bg = cam.BackgroundColour;
         Raylib.ClearBackground(ToColor(bg));
-        Begin3D(ViewMatrices.View(cam), ViewMatrices.Projection(cam, aspect));
+        var view = ViewMatrices.View(cam);
+        var projection = ViewMatrices.Projection(cam, aspect);
+        Begin3D(view, projection);
+        var seen = new ViewVolume(view * projection);
 
         var sunDir = sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.Placement.Forward);
         var sunColour = sun is null ? Vector3.Zero : ToVector(sun.Colour) * sun.Intensity;
@@ -165,6 +171,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var m = r.MaterialInUse;
                 var colour = m?.MainColour ?? Colour.White;
                 if ((colour.A < 0.999f) != (pass == 1)) continue;
+                if (!seen.MayShow(_boxes[i].Centre, _boxes[i].Half)) continue;
                 var texture = m?.MainTexture is { } picture ? _textures.Get(picture, quality, sceneSurface: true) : _white;
                 _litMaterial.Maps[(int)MaterialMapIndex.Diffuse].Texture = texture;
                 _litMaterial.Maps[(int)MaterialMapIndex.Diffuse].Color = ToColor(colour);
@@ -237,10 +244,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.ClearBackground(Color.White);
         Begin3D(view, projection);
         Rlgl.DisableBackfaceCulling();
+        // Only casters inside the light's box can reach the map.
+        var lit = new ViewVolume(view * projection);
         for (int i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
-            if (r.CastShadows) Raylib.DrawMesh(_meshes[r.Shape], _depthMaterial, Matrix4x4.Transpose(r.Placement.LocalToWorld));
+            if (r.CastShadows && lit.MayShow(_boxes[i].Centre, _boxes[i].Half)) Raylib.DrawMesh(_meshes[r.Shape], _depthMaterial, Matrix4x4.Transpose(r.Placement.LocalToWorld));
         }
         Raylib.EndMode3D();
         Rlgl.EnableBackfaceCulling();
@@ -289,20 +298,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var max = new Vector3(float.MinValue);
         for (int i = 0; i < _renderers.Count; i++)
         {
-            var r = _renderers[i];
-            var m = r.Placement.LocalToWorld;
-            var h = ShapeMeshes.HalfSize(r.Shape);
-            for (int c = 0; c < 8; c++)
-            {
-                var corner = new Vector3((c & 1) == 0 ? -h.X : h.X, (c & 2) == 0 ? -h.Y : h.Y, (c & 4) == 0 ? -h.Z : h.Z);
-                var w = Vector3.Transform(corner, m);
-                min = Vector3.Min(min, w);
-                max = Vector3.Max(max, w);
-            }
+            var (c, h) = _boxes[i];
+            min = Vector3.Min(min, c - h);
+            max = Vector3.Max(max, c + h);
         }
         if (_renderers.Count == 0) { centre = Vector3.Zero; radius = 1f; return; }
         centre = (min + max) * 0.5f;
         radius = MathF.Max(0.5f, (max - min).Length() * 0.5f);
+    }
+
+    /// <summary>The world box of every collected surface, for culling and for the shadow map's fit.</summary>
+    private void MeasureBoxes()
+    {
+        if (_boxes.Length < _renderers.Count) _boxes = new (Vector3, Vector3)[Math.Max(_renderers.Count, _boxes.Length * 2)];
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            _boxes[i] = ViewVolume.WorldBox(r.Placement.LocalToWorld, ShapeMeshes.HalfSize(r.Shape));
+        }
     }
 
     private void Collect(World world)
