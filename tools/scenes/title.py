@@ -66,7 +66,7 @@ links["children"].append(back_button("LinksCanvas", pos=(-16, -12)))
 privacy = [("OpenLinkPrivacyAdMob", "AdMob privacy"), ("OpenLinkPrivacyFacebook", "Facebook privacy"),
            ("OpenLinkPrivacyGoogle", "Google privacy"), ("OpenLinkPrivacyAdNetwork", "Ad network privacy")]
 ad_buttons = [("ShowBanner", "Show the banner", "ShowBannerAds"), ("ShowInterstitial", "Show an interstitial", "ShowInterstitialAds"),
-              ("ShowRewarded", "Show a rewarded ad", "ShowRewardedAds")]
+              ("ShowRewarded", "Show a rewarded ad", "ShowRewardedAds"), ("HideBanner", "Hide the banner", "HideBannerAds")]
 ads_panel = obj("Panel", rect(size=(900, 460), pos=(0, 40)), image(PANEL), children=[
     obj("Title", rect((0.5, 1), pivot=(0.5, 1), size=(860, 56), pos=(0, -16)), label("Ads", 34)),
     obj("InterstitialStatus", rect((0, 1), pivot=(0, 1), size=(400, 40), pos=(40, -90)), label("", 22, align="MiddleLeft")),

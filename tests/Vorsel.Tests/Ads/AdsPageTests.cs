@@ -22,6 +22,9 @@ public sealed class AdsPageTests : VisitorRig
         OpenAdsPageWithAdsReady();
         Click("AdsCanvas/Panel/ShowBanner");
         Assert.True(_world.FindObject("Ad Overlay/Banner")!.ActiveInHierarchy);
+        Click("AdsCanvas/Panel/HideBanner");
+        Assert.False(_world.FindObject("Ad Overlay/Banner")!.ActiveInHierarchy);
+        Click("AdsCanvas/Panel/ShowBanner");
         Click("AdsCanvas/Back");
         Frames(1);
         Assert.False(_world.FindObject("Ad Overlay/Banner")!.ActiveInHierarchy);
