@@ -42,7 +42,7 @@ public static class AtomicFile
     {
         try
         {
-            if (Directory.Exists(path)) return "a folder is in the place of the file";
+            if (Directory.Exists(path)) return "a folder is in the way";
             if (File.Exists(path) && (File.GetAttributes(path) & FileAttributes.ReadOnly) != 0) return "the file is read-only";
             return null;
         }
@@ -52,13 +52,14 @@ public static class AtomicFile
         }
     }
 
-    /// <summary>A failed write in words for the user.</summary>
+    /// <summary>A failed write in a few words for the page (the log adds the path).</summary>
     public static string Describe(Exception e) => e switch
     {
-        UnauthorizedAccessException => "the file or its folder may not be written (read-only, or no permission)",
+        UnauthorizedAccessException => "no permission to write there",
         IOException io when IsDiskFull(io) => "the disk is full",
         DirectoryNotFoundException => "its folder cannot be made",
-        _ => e.Message,
+        IOException when e.Message.Contains("directory", StringComparison.OrdinalIgnoreCase) => "a folder is in the way",
+        _ => "the file cannot be written",
     };
 
     // ENOSPC on Unix, ERROR_DISK_FULL and ERROR_HANDLE_DISK_FULL on Windows.

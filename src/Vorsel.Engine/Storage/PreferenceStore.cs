@@ -120,6 +120,7 @@ public sealed class PreferenceStore
         if (!_dirty) return SaveResult.Done;
         string path = FilePath;
         string? problem = AtomicFile.WriteProblem(path);
+        Exception? failure = null;
         if (problem is null)
         {
             try
@@ -138,12 +139,13 @@ public sealed class PreferenceStore
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 problem = AtomicFile.Describe(e);
+                failure = e;
             }
         }
         if (problem is not null)
         {
             // Said once per failing stretch: the retries after later changes stay quiet until a write works.
-            if (!_writeFailed) _world.Log.Warning($"The preferences could not be written to '{path}': {problem}. They are kept in memory and written again after the next change or at shutdown.");
+            if (!_writeFailed) _world.Log.Warning($"The preferences could not be written to '{path}': {problem}{Detail(failure)}. They are kept in memory and written again after the next change or at shutdown.");
             _writeFailed = true;
             return new SaveResult(problem);
         }
@@ -151,6 +153,8 @@ public sealed class PreferenceStore
         _writeFailed = false;
         return SaveResult.Done;
     }
+
+    private static string Detail(Exception? e) => e is null ? "" : $" ({e.Message})";
 
     // ---- inside ----
 
@@ -229,7 +233,7 @@ public sealed class PreferenceStore
         if (!PlainFile.Exists(path)) return;
         if (Directory.Exists(path))
         {
-            _mayNotWrite = "a folder is in the place of the preference file";
+            _mayNotWrite = "a folder is in the way";
             _world.Log.Warning($"The preference file '{path}' cannot be used: it is a folder. Starting with no preferences; they are not saved in this run.");
             return;
         }
@@ -325,7 +329,7 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            _mayNotWrite = "the preference file cannot be used, and it cannot be set aside";
+            _mayNotWrite = "the old file cannot be set aside";
             _world.Log.Warning($"The preference file '{path}' cannot be used: {why}, and it cannot be set aside ({e.Message}). Starting with no preferences; they are not saved in this run.");
         }
     }

@@ -206,6 +206,7 @@ public abstract class GraphicsMenuBase : Behaviour, IUnseenStart
     protected SaveResult WriteSettingsFile<T>(T record) where T : class
     {
         string? problem = AtomicFile.WriteProblem(saveFileDataPath);
+        string detail = "";
         try
         {
             if (problem is null && settingsFileUnreadable && File.Exists(saveFileDataPath))
@@ -221,10 +222,10 @@ public abstract class GraphicsMenuBase : Behaviour, IUnseenStart
                 return SaveResult.Done;
             }
         }
-        catch (JsonRecordException e) { problem = AtomicFile.Describe(e.InnerException ?? e); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = AtomicFile.Describe(e); }
-        Log.Warning($"The settings could not be saved to '{saveFileDataPath}': {problem}.");
-        return new SaveResult(problem);
+        catch (JsonRecordException e) { problem = AtomicFile.Describe(e.InnerException ?? e); detail = $" ({e.Message})"; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = AtomicFile.Describe(e); detail = $" ({e.Message})"; }
+        Log.Warning($"The settings could not be saved to '{saveFileDataPath}': {problem}{detail}.");
+        return new SaveResult(problem); // the page gets the short words, the log the details
     }
 
     /// <summary>Selects the quality level at the slider's position, then applies every individual choice again.</summary>

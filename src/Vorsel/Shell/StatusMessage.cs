@@ -1,5 +1,6 @@
 using System.Collections;
 using Vorsel.Engine.Core;
+using Vorsel.Engine.Maths;
 using Vorsel.Engine.Storage;
 using Vorsel.Engine.Tasks;
 using Vorsel.Engine.UI;
@@ -14,20 +15,26 @@ public sealed class StatusMessage : Behaviour
 {
     public TextLabel label = null!;
     public float seconds = 2.5f;
+    /// <summary>The colour of a message that says something failed, so that it never looks like a success.</summary>
+    public Colour problemColour = new(0.70f, 0.15f, 0.11f, 1f);
+
+    private Colour? _ownColour;
 
     private ResumableTask? _clear;
 
-    public void Show(string text) => Show(text, seconds);
+    public void Show(string text) => Show(text, seconds, problem: false);
 
-    /// <summary>"Saved", or why not ("Not saved: the file is read-only."), which stays three times as long.</summary>
+    /// <summary>"Saved", or why not ("Not saved: the file is read-only.") in the problem colour, which stays three times as long.</summary>
     public void ShowSave(SaveResult result)
     {
         if (result.Saved) Show("Saved");
-        else Show($"Not saved: {result.Problem}.", 3 * seconds);
+        else Show($"Not saved: {result.Problem}.", 3 * seconds, problem: true);
     }
 
-    private void Show(string text, float forSeconds)
+    private void Show(string text, float forSeconds, bool problem)
     {
+        _ownColour ??= label.Colour;
+        label.Colour = problem ? problemColour : _ownColour.Value;
         label.Text = text;
         StopTask(_clear);
         _clear = SceneObject.ActiveInHierarchy ? StartTask(ClearLater(forSeconds)) : null;

@@ -260,13 +260,16 @@ public class GraphicsStoreTests
         var page = GraphicsPage.Started(world, pipeline: false, IniFile);
         Assert.Contains("it is a folder", Assert.Single(world.Log.Entries, e => e.Level == LogLevel.Warning).Message);
         page.Save();
-        Assert.Equal("Not saved: a folder is in the place of the file.", page.Labels["status"].Text);
+        Assert.Equal("Not saved: a folder is in the way.", page.Labels["status"].Text);
+        var problemColour = page.Labels["status"].Colour;
         Assert.Contains("could not be saved", world.Log.Entries.Last(e => e.Level == LogLevel.Warning).Message);
         Assert.Equal(0, world.Log.Entries.Count(e => e.Level == LogLevel.Error));
         Directory.Delete(FilePath);
 
         // A read-only file is left as it is.
         page.Save();
+        Assert.Equal("Saved", page.Labels["status"].Text);
+        Assert.NotEqual(problemColour, page.Labels["status"].Colour); // a success never wears the problem's colour
         File.SetAttributes(FilePath, FileAttributes.ReadOnly);
         string before = File.ReadAllText(FilePath);
         page.Sliders["quality"].Value = 4;
@@ -280,7 +283,7 @@ public class GraphicsStoreTests
         Directory.CreateDirectory(prefs.Preferences.FilePath);
         var other = GraphicsPage.Started(prefs, pipeline: true, Preferences);
         other.Save();
-        Assert.Equal("Not saved: a folder is in the place of the preference file.", other.Labels["status"].Text);
+        Assert.Equal("Not saved: a folder is in the way.", other.Labels["status"].Text);
     }
 
     [Fact]

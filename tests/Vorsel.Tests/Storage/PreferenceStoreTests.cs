@@ -231,7 +231,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Directory.CreateDirectory(FilePath);
         var store = Store();
         store.SetInt("a", 1);
-        Assert.Equal("a folder is in the place of the preference file", store.SaveNow().Problem);
+        Assert.Equal("a folder is in the way", store.SaveNow().Problem);
         Assert.Equal(1, Warnings);
         Assert.True(Directory.Exists(FilePath));
         Directory.Delete(FilePath);
