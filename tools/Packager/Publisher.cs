@@ -64,6 +64,9 @@ public sealed class Publisher(string root, TargetPlatform platform)
                  {
                      "publish", Path.Combine("src", "Vorsel.Desktop"), "-c", "Release", "-r", platform.Rid, "--self-contained", "true",
                      "-p:PublishReadyToRun=true", "-p:SatelliteResourceLanguages=en", $"-p:Version={Version}", "-o", ProgramFolder,
+                     // Every project is built afresh in a folder of this build's own: objects left by other builds
+                     // of the tree (other configurations, the benchmarks) never reach a download.
+                     "--artifacts-path", Path.Combine(Work, "build"),
                  })
             start.ArgumentList.Add(a);
         // Windows gets a windowed program (no console beside it) that Explorer shows with the app's icon.
