@@ -64,6 +64,17 @@ internal sealed class CanvasPainter
             }
             if (clipped) Raylib.EndScissorMode();
         }
+        if (world.UI.ShownFocus is { } focus) DrawFocusRing(Box(focus.Rect.ScreenQuad));
+    }
+
+    /// <summary>The keyboard focus: the rings of <see cref="FocusRing"/> around the widget.</summary>
+    private static void DrawFocusRing(RectangleF r)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var inner = new RectangleF(r.X - 2, r.Y - 2, r.Width + 4, r.Height + 4);
+        var outer = new RectangleF(r.X - 4.5f, r.Y - 4.5f, r.Width + 9, r.Height + 9);
+        Raylib.DrawRectangleRoundedLinesEx(R(outer), Roundness(outer, 7), 6, 3f, C(FocusRing.Outer));
+        Raylib.DrawRectangleRoundedLinesEx(R(inner), Roundness(inner, 5), 6, 2f, C(FocusRing.Inner));
     }
 
     /// <summary>The upright screen box (top-left origin, y down) around a laid-out quad.</summary>
@@ -213,24 +224,62 @@ internal sealed class CanvasPainter
         var text = empty ? f.Placeholder : f.Text;
         var colour = empty ? f.PlaceholderColour : f.TextColour;
 
-        // A text longer than the box scrolls so that the caret stays in view.
-        float caretX = _text.Measure(f.Text, 0, editing ? f.CaretPosition : 0, size);
-        float shift = MathF.Max(0, caretX - inner.Width);
+        // A text longer than the box scrolls so that the caret stays in view; one that fits stands where its
+        // alignment puts it, and the caret and the selection are measured from where the text starts.
+        float full = empty ? 0 : _text.Measure(f.Text, 0, f.Text.Length, size);
+        float caretX = editing ? _text.Measure(f.Text, 0, f.CaretPosition, size) : 0;
+        float shift = MathF.Max(0, caretX - inner.Width + 2);
+        float start = shift > 0 || full > inner.Width ? inner.X - shift : inner.X + (inner.Width - full) * Horizontal(f.Alignment);
         Rlgl.DrawRenderBatchActive();
         var clip = Intersect(inner, item.Clip is { } c ? new RectangleF(c.X, _screenHeight - c.YMax, c.Width, c.Height) : inner);
         Raylib.BeginScissorMode((int)clip.X, (int)clip.Y, (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
-        var shifted = new RectangleF(inner.X - shift, inner.Y, inner.Width + shift, inner.Height);
-        _text.DrawInBox(text, shifted, size, shift > 0 ? Engine.UI.TextAlignment.MiddleLeft : f.Alignment, false, C(colour));
-        if (editing && (int)(Raylib.GetTime() * 2) % 2 == 0)
+        float lineHeight = _text.LineHeight(size);
+        float top = r.Y + (r.Height - lineHeight) / 2;
+        if (editing && f.HasSelection)
         {
-            float x = MathF.Round(inner.X + caretX - shift) + 0.5f;
-            float h = _text.LineHeight(size);
-            Raylib.DrawLineEx(new Vector2(x, r.Y + (r.Height - h) / 2), new Vector2(x, r.Y + (r.Height + h) / 2), 1.5f, C(f.TextColour));
+            float x0 = start + _text.Measure(f.Text, 0, f.SelectionStart, size);
+            float x1 = start + _text.Measure(f.Text, 0, f.SelectionEnd, size);
+            Raylib.DrawRectangleRec(R(new RectangleF(x0, top, x1 - x0, lineHeight)), C(Accent.WithAlpha(0.3f)));
+        }
+        if (empty) _text.DrawInBox(text, inner, size, f.Alignment, false, C(colour));
+        else _text.DrawInBox(text, new RectangleF(start, inner.Y, MathF.Max(full, inner.Width) + 1, inner.Height), size, Engine.UI.TextAlignment.MiddleLeft, false, C(colour));
+        // The caret: two pixels wide in the text's colour; it stands still for a moment after each change, then blinks.
+        if (editing && CaretShown(f))
+        {
+            float x = MathF.Round(start + caretX);
+            Raylib.DrawRectangleRec(R(new RectangleF(x, top, MathF.Max(2, size * 0.08f), lineHeight)), C(f.TextColour.WithAlpha(1f)));
         }
         Rlgl.DrawRenderBatchActive();
         Raylib.EndScissorMode();
         if (item.Clip is { } outer)
             Raylib.BeginScissorMode((int)outer.X, (int)(_screenHeight - outer.YMax), (int)MathF.Ceiling(outer.Width), (int)MathF.Ceiling(outer.Height));
+    }
+
+    private static float Horizontal(Engine.UI.TextAlignment a) => a switch
+    {
+        Engine.UI.TextAlignment.UpperCentre or Engine.UI.TextAlignment.MiddleCentre or Engine.UI.TextAlignment.LowerCentre => 0.5f,
+        Engine.UI.TextAlignment.UpperRight or Engine.UI.TextAlignment.MiddleRight or Engine.UI.TextAlignment.LowerRight => 1f,
+        _ => 0f,
+    };
+
+    private TextInputField? _caretField;
+    private string _caretText = "";
+    private int _caretAt = -1;
+    private double _caretSince;
+
+    /// <summary>Whether the caret shows now: always for half a second after the text or the caret changed, then half of every second.</summary>
+    private bool CaretShown(TextInputField f)
+    {
+        double now = Raylib.GetTime();
+        if (f != _caretField || f.Text != _caretText || f.CaretPosition != _caretAt)
+        {
+            _caretField = f;
+            _caretText = f.Text;
+            _caretAt = f.CaretPosition;
+            _caretSince = now;
+        }
+        double t = now - _caretSince;
+        return t < 0.5 || (int)((t - 0.5) * 2) % 2 == 1;
     }
 
     private static RectangleF Intersect(RectangleF a, RectangleF b)

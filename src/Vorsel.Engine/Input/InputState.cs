@@ -38,10 +38,12 @@ public sealed class InputState
     public bool KeyRepeated(Key key) => _repeated.Contains(key);
     /// <summary>A press or a repeat of a held key in this frame: what text editing acts on.</summary>
     public bool KeyWentDownOrRepeated(Key key) => _wentDown.Contains(key) || _repeated.Contains(key);
-    /// <summary>Either Control key is held.</summary>
-    public bool ControlHeld => _held.Contains(Key.LeftControl) || _held.Contains(Key.RightControl);
-    /// <summary>Either Shift key is held.</summary>
-    public bool ShiftHeld => _held.Contains(Key.LeftShift) || _held.Contains(Key.RightShift);
+    /// <summary>Either Control key is held, or was at some time in this frame (a quick chord within one frame counts).</summary>
+    public bool ControlHeld => HeldInFrame(Key.LeftControl) || HeldInFrame(Key.RightControl);
+    /// <summary>Either Shift key is held, or was at some time in this frame.</summary>
+    public bool ShiftHeld => HeldInFrame(Key.LeftShift) || HeldInFrame(Key.RightShift);
+
+    private bool HeldInFrame(Key key) => _held.Contains(key) || _wentDown.Contains(key) || _wentUp.Contains(key);
 
     /// <summary>Whether pointer button <paramref name="button"/> (0 primary) went down in this frame.</summary>
     public bool ButtonWentDown(int button) => (uint)button < 3 && _buttonDown[button];

@@ -57,6 +57,9 @@ public sealed class UISystem
     /// <summary>True when the focus was given by the keyboard (Tab) or by code, so keys act on it and it shows as selected.</summary>
     public bool HasKeyboardFocus { get; private set; }
 
+    /// <summary>The widget whose keyboard focus is to be drawn: the focused one, when it is drawn and no page covers it.</summary>
+    public Selectable? ShownFocus => HasKeyboardFocus && Selected is { } s && IsReachable(s) ? s : null;
+
     /// <summary>The top-most raycast target under the mouse, as of the last event dispatch.</summary>
     public UIElement? Hovered => _pointers.Hovered;
 
@@ -251,7 +254,7 @@ public sealed class UISystem
             return;
         }
         if (!KeyboardNavigation) return;
-        bool shift = input.KeyHeld(Key.LeftShift) || input.KeyHeld(Key.RightShift);
+        bool shift = input.ShiftHeld;
         if (input.KeyWentDown(Key.Tab)) { MoveFocus(shift ? -1 : 1); return; }
         if (selected is null || !HasKeyboardFocus) return;
         if (input.KeyWentDown(Key.Down)) MoveFocus(1);

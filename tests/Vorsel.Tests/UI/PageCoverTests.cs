@@ -50,11 +50,13 @@ public class PageCoverTests
         t.F.Click(t.BelowCentre);
         t.Tap(Key.Enter);
         Assert.Equal(0, t.BelowClicks);
+        Assert.Null(t.F.World.UI.ShownFocus);  // its focus mark is not drawn either
         Assert.True(t.F.World.UI.IsPointerOverUI);
         Assert.True(t.F.World.UI.IsOverUI(new Vector2(5, 5)));
 
         t.Tap(Key.Tab);
         Assert.Same(t.OnPage, t.F.World.UI.Selected);
+        Assert.Same(t.OnPage, t.F.World.UI.ShownFocus);
         t.Tap(Key.Tab);                        // wraps round on the page, never down to the covered button
         Assert.Same(t.OnPage, t.F.World.UI.Selected);
     }

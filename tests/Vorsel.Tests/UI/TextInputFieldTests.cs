@@ -120,6 +120,11 @@ public class TextInputFieldTests
         Tap(Key.Delete);
         Assert.Equal(("w", 3, false), (_f.World.Clipboard.Text, _field.CaretPosition, _field.HasSelection));
 
+        // Control+A pressed and let go within one frame (as a quick hand or a script does) is still a chord.
+        _f.Frame(i => { i.SetKey(Key.LeftControl, true); i.SetKey(Key.A, true); i.SetKey(Key.A, false); i.SetKey(Key.LeftControl, false); });
+        Assert.True(_field.HasSelection && _field.SelectedText == _field.Text);
+        Tap(Key.End);
+
         _field.CharacterLimit = 5;
         _f.World.Clipboard.Text = "1234567";
         Chord(Key.V);
