@@ -1,3 +1,4 @@
+using Vorsel.Engine.Core;
 using Vorsel.Engine.Rendering;
 
 namespace Vorsel.Gallery;
@@ -5,12 +6,24 @@ namespace Vorsel.Gallery;
 /// <summary>
 /// The pictures a frame shows about its own state: a soft ring with a bright arc that turns while the
 /// picture loads, and a calm grey card with a crossed-out picture and the words "PICTURE UNAVAILABLE"
-/// when it could not be loaded. Painted in code, so they show without any file or network.
+/// when it could not be loaded. Painted in code, so they show without any file or network; one of each
+/// per world (<see cref="Of"/>), shared by all its frames.
 /// </summary>
-public static class PictureStateArt
+public sealed class PictureStateArt
 {
     public const int RingSize = 128;
     public const int CardWidth = 320, CardHeight = 240;
+
+    private PictureStateArt() { }
+
+    /// <summary>The world's own ring and card.</summary>
+    public static PictureStateArt Of(World world) => world.Local(_ => new PictureStateArt());
+
+    /// <summary>The loading ring (made on first use).</summary>
+    public Picture LoadingRing => field ??= Ring();
+
+    /// <summary>The "picture unavailable" card (made on first use).</summary>
+    public Picture Card => field ??= UnavailableCard();
 
     /// <summary>A ring on transparency whose brightness falls off behind its head (at the top), like a turning spinner.</summary>
     public static Picture Ring()

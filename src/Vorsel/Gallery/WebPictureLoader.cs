@@ -92,7 +92,7 @@ public abstract class WebPictureLoader : Behaviour
             PictureState = State.Failed;
             Problem = download.Problem ?? "no answer";
             FailedOffline = download.IsOffline;
-            thisRenderer.Material.MainTexture = PictureStateArt.UnavailableCard();
+            thisRenderer.Material.MainTexture = PictureStateArt.Of(World).Card;
             yield break;
         }
         PictureState = State.Shown;
@@ -124,7 +124,7 @@ public abstract class WebPictureLoader : Behaviour
             r.CastShadows = false;
             r.ReceiveShadows = false;
             // Slightly see-through, so it is drawn over the canvas with its soft edge.
-            r.Material = new Material(new Colour(1, 1, 1, 0.95f), PictureStateArt.Ring(), "Loading sign");
+            r.Material = new Material(new Colour(1, 1, 1, 0.95f), PictureStateArt.Of(World).LoadingRing, "Loading sign");
         }
         if (_sign.ActiveSelf != show) _sign.SetActive(show);
     }
