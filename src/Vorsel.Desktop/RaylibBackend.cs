@@ -69,7 +69,7 @@ public sealed class RaylibBackend : IPlatformBackend, IStateSection
         _open = true;
         SetWindowIcon();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the app (the in-game menu)
-        MouseButtonEvents.Install(world.Log);
+        WindowInputEvents.Install(world.Log);
         world.Clipboard.Connect(static () => Raylib.GetClipboardText_(), static text => Raylib.SetClipboardText(text));
         _vSync = world.Quality.VSyncCount;
 
@@ -335,7 +335,7 @@ public sealed class RaylibBackend : IPlatformBackend, IStateSection
         _text?.Dispose();
         _scene?.Dispose();
         _textures?.Dispose();
-        MouseButtonEvents.Uninstall();
+        WindowInputEvents.Uninstall();
         Raylib.CloseWindow();
         if (_world is not null)
         {

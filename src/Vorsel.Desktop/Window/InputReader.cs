@@ -44,7 +44,7 @@ internal sealed class InputReader
         var mouse = Raylib.GetMousePosition();
         if (mouse != _mouseWas) input.SetPointer(new Vector2(mouse.X, screenHeight - mouse.Y));
         _mouseWas = mouse;
-        if (MouseButtonEvents.Installed) MouseButtonEvents.Drain((b, down) => Button(input, b, down));
+        if (WindowInputEvents.Installed) WindowInputEvents.DrainButtons((b, down) => Button(input, b, down));
         Button(input, 0, Raylib.IsMouseButtonDown(MouseButton.Left));
         Button(input, 1, Raylib.IsMouseButtonDown(MouseButton.Right));
         Button(input, 2, Raylib.IsMouseButtonDown(MouseButton.Middle));
@@ -65,17 +65,27 @@ internal sealed class InputReader
 
     private void ReadKeys(InputState input)
     {
-        Array.Clear(_queued);
-        int k;
-        while ((k = Raylib.GetKeyPressed()) > 0)
-            if (k < _queued.Length) _queued[k] = true;
         var keys = KeyMap.Pairs;
         _keyWas ??= new bool[keys.Length];
+        if (WindowInputEvents.Installed)
+        {
+            // Each press, release and repeat as the window system sent it.
+            _input = input;
+            WindowInputEvents.DrainKeys(_applyKey ??= ApplyKeyEvent);
+            _input = null;
+        }
+        else
+        {
+            Array.Clear(_queued);
+            int k;
+            while ((k = Raylib.GetKeyPressed()) > 0)
+                if (k < _queued.Length) _queued[k] = true;
+        }
         for (int i = 0; i < keys.Length; i++)
         {
             var key = keys[i].Raylib;
             bool down = Raylib.IsKeyDown(key);
-            bool pressed = (int)key < _queued.Length && _queued[(int)key];
+            bool pressed = !WindowInputEvents.Installed && (int)key < _queued.Length && _queued[(int)key];
             if (pressed && _keyWas[i] == down)
             {
                 // Went down and up again (or up and down again) since the last frame: both count.
@@ -83,8 +93,28 @@ internal sealed class InputReader
                 input.SetKey(keys[i].Engine, down);
             }
             else if (down != _keyWas[i]) input.SetKey(keys[i].Engine, down);
-            if (down && !pressed && Raylib.IsKeyPressedRepeat(key)) input.RepeatKey(keys[i].Engine);
+            if (!WindowInputEvents.Installed && down && !pressed && Raylib.IsKeyPressedRepeat(key)) input.RepeatKey(keys[i].Engine);
             _keyWas[i] = down;
+        }
+    }
+
+    private InputState? _input;
+    private Action<int, int>? _applyKey;
+
+    private void ApplyKeyEvent(int raylibKey, int action)
+    {
+        var keys = KeyMap.Pairs;
+        for (int i = 0; i < keys.Length; i++)
+        {
+            if ((int)keys[i].Raylib != raylibKey) continue;
+            if (action == WindowInputEvents.Repeat) _input!.RepeatKey(keys[i].Engine);
+            else
+            {
+                bool down = action == WindowInputEvents.Press;
+                _input!.SetKey(keys[i].Engine, down);
+                _keyWas![i] = down;
+            }
+            return;
         }
     }
 

@@ -11,7 +11,7 @@ public sealed class InputState
     private readonly HashSet<Key> _held = new();
     private readonly HashSet<Key> _wentDown = new();
     private readonly HashSet<Key> _wentUp = new();
-    private readonly HashSet<Key> _repeated = new();
+    private readonly Dictionary<Key, int> _repeated = new();
     private readonly List<Touch> _touches = new();
     private readonly bool[] _buttonHeld = new bool[3];
     private readonly bool[] _buttonDown = new bool[3];
@@ -35,9 +35,13 @@ public sealed class InputState
     public bool KeyWentUp(Key key) => _wentUp.Contains(key);
     public bool KeyHeld(Key key) => _held.Contains(key);
     /// <summary>Whether the system's key repeat fired for a held key in this frame.</summary>
-    public bool KeyRepeated(Key key) => _repeated.Contains(key);
+    public bool KeyRepeated(Key key) => _repeated.ContainsKey(key);
+    /// <summary>How often the system's key repeat fired for a held key since the last frame (a slow frame sees several).</summary>
+    public int KeyRepeatCount(Key key) => _repeated.TryGetValue(key, out int n) ? n : 0;
     /// <summary>A press or a repeat of a held key in this frame: what text editing acts on.</summary>
-    public bool KeyWentDownOrRepeated(Key key) => _wentDown.Contains(key) || _repeated.Contains(key);
+    public bool KeyWentDownOrRepeated(Key key) => _wentDown.Contains(key) || _repeated.ContainsKey(key);
+    /// <summary>The presses and repeats of a key in this frame: how many times text editing acts on it.</summary>
+    public int KeyStrokes(Key key) => (_wentDown.Contains(key) ? 1 : 0) + KeyRepeatCount(key);
     /// <summary>Either Control key is held, or was at some time in this frame (a quick chord within one frame counts).</summary>
     public bool ControlHeld => HeldInFrame(Key.LeftControl) || HeldInFrame(Key.RightControl);
     /// <summary>Either Shift key is held, or was at some time in this frame.</summary>
@@ -102,7 +106,7 @@ public sealed class InputState
     /// <summary>The system's key repeat fired for a held key (a key not held is pressed instead).</summary>
     public void RepeatKey(Key key)
     {
-        if (_held.Contains(key)) _repeated.Add(key);
+        if (_held.Contains(key)) _repeated[key] = KeyRepeatCount(key) + 1;
         else SetKey(key, true);
     }
 

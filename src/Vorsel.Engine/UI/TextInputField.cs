@@ -147,22 +147,22 @@ public sealed class TextInputField : Selectable
         var typed = input.TypedText;
         if (typed.Length > 0 && !ctrl) Replace(Printable(typed));
 
-        int caret = CaretPosition;
-        if (input.KeyWentDownOrRepeated(Key.Backspace))
+        // Held keys repeat: each press and each repeat since the last frame acts once.
+        for (int n = input.KeyStrokes(Key.Backspace); n > 0; n--)
         {
-            if (!HasSelection) _anchor = ctrl ? WordStartBefore(caret) : Math.Max(0, caret - 1);
+            if (!HasSelection) _anchor = ctrl ? WordStartBefore(CaretPosition) : Math.Max(0, CaretPosition - 1);
             Replace("");
         }
-        else if (input.KeyWentDownOrRepeated(Key.Delete))
+        for (int n = input.KeyStrokes(Key.Delete); n > 0; n--)
         {
-            if (!HasSelection) _anchor = ctrl ? WordEndAfter(caret) : Math.Min(_text.Length, caret + 1);
+            if (!HasSelection) _anchor = ctrl ? WordEndAfter(CaretPosition) : Math.Min(_text.Length, CaretPosition + 1);
             Replace("");
         }
-        else if (input.KeyWentDownOrRepeated(Key.Left))
-            MoveCaret(ctrl ? WordStartBefore(caret) : HasSelection && !shift ? SelectionStart : caret - 1, shift);
-        else if (input.KeyWentDownOrRepeated(Key.Right))
-            MoveCaret(ctrl ? WordEndAfter(caret) : HasSelection && !shift ? SelectionEnd : caret + 1, shift);
-        else if (input.KeyWentDown(Key.Home)) MoveCaret(0, shift);
+        for (int n = input.KeyStrokes(Key.Left); n > 0; n--)
+            MoveCaret(ctrl ? WordStartBefore(CaretPosition) : HasSelection && !shift ? SelectionStart : CaretPosition - 1, shift);
+        for (int n = input.KeyStrokes(Key.Right); n > 0; n--)
+            MoveCaret(ctrl ? WordEndAfter(CaretPosition) : HasSelection && !shift ? SelectionEnd : CaretPosition + 1, shift);
+        if (input.KeyWentDown(Key.Home)) MoveCaret(0, shift);
         else if (input.KeyWentDown(Key.End)) MoveCaret(_text.Length, shift);
         if (input.KeyWentDown(Key.Enter)) EndEdit();
     }

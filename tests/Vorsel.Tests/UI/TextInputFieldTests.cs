@@ -80,14 +80,14 @@ public class TextInputFieldTests
     {
         _field.Text = "abcdef";
         _f.Click(new Vector2(640, 360));
-        Press(Key.Backspace);                       // held: the system's repeat fires twice
+        Press(Key.Backspace);                       // held: the system's repeat fires, twice during one slow frame
         _f.Frame(i => i.RepeatKey(Key.Backspace));
-        _f.Frame(i => i.RepeatKey(Key.Backspace));
+        _f.Frame(i => { i.RepeatKey(Key.Backspace); i.RepeatKey(Key.Backspace); });
         Release(Key.Backspace);
-        Assert.Equal("abc", _field.Text);
+        Assert.Equal("ab", _field.Text);
         _f.Frame(i => { i.SetKey(Key.Left, true); i.SetKey(Key.Left, false); });   // a tap quicker than a frame
         Type("X");
-        Assert.Equal("abXc", _field.Text);
+        Assert.Equal("aXb", _field.Text);
     }
 
     [Fact]
