@@ -16,7 +16,7 @@ namespace Vorsel.Tests.App;
 /// </summary>
 public abstract class SceneWalk : VisitorRig
 {
-    private const int PlayFrames = 300;
+    protected const int PlayFrames = 300;
     private static readonly Key[] PlayKeys = [Key.W, Key.A, Key.S, Key.D, Key.Up, Key.Down, Key.Left, Key.Right, Key.Space, Key.Tab];
 
     /// <summary>The scenes behind the title's Demos page, read from the title's scene file.</summary>
@@ -58,7 +58,7 @@ public abstract class SceneWalk : VisitorRig
     }
 
     /// <summary>Title, Demos, the scene's button; play; back to the title by the scene's own way.</summary>
-    protected void Visit(string scene)
+    protected void Visit(string scene, int frames = PlayFrames)
     {
         Click("TitleCanvas/Menu/Demos");
         Click($"DemosCanvas/Panel/{scene}");
@@ -69,7 +69,7 @@ public abstract class SceneWalk : VisitorRig
         }
         Assert.Equal(scene, _world.ActiveSceneName);
         int cycled = Lines("Image transitioned");
-        Play(scene);
+        Play(scene, frames);
         if (scene == "Fading")
             Assert.True(Lines("Image transitioned") - cycled >= 1, $"the fading demo's image cycle did not run ({Lines("Image transitioned") - cycled} transitions)");
         BackToTitle(scene);
@@ -108,12 +108,12 @@ public abstract class SceneWalk : VisitorRig
     /// Seeded keys, drags, clicks and touches, as a visitor plays; no Escape and no clicks on buttons that
     /// leave the scene or end the app, so the walk stays in the scene.
     /// </summary>
-    protected void Play(string scene)
+    protected void Play(string scene, int frames = PlayFrames)
     {
         var random = new Random(scene.Sum(c => c) * 31);
         var held = new HashSet<Key>();
         bool button = false;
-        for (int frame = 0; frame < PlayFrames; frame++)
+        for (int frame = 0; frame < frames; frame++)
         {
             Assert.False(_world.QuitRequested, $"{scene} asked to quit");
             Frames(1, input =>

@@ -25,7 +25,7 @@ public sealed class SceneWalkInARowTests : SceneWalk
         // round finds a scene that only works on its first visit.
         for (int round = 0; round < 2; round++)
             foreach (var scene in DemoSceneNames())
-                Visit(scene);
+                Visit(scene, scene == "Fading" ? 200 : 100); // shorter than a walk of one scene: the fading demo's first cross-fade ends at 3 s
         AssertNoErrors();
     }
 }
