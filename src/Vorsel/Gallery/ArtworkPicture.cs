@@ -25,6 +25,13 @@ public sealed class ArtworkPicture : IAssetFactory
         return Paint(seed, width, height, hue, name);
     }
 
+    private readonly record struct Band(float Y0, float Thick, float Slope, Colour Colour);
+    private readonly record struct Disc(float Cx, float Cy, float R, Colour Colour, float Alpha, int X0, int X1, int Y0, int Y1);
+
+    /// <summary>
+    /// Paints the picture. The bands and discs are drawn from the seed first; then each row takes the colour field,
+    /// the bands and the discs in that order, each only over the columns it can cover.
+    /// </summary>
     public static Picture Paint(int seed, int width, int height, float hue, string name = "")
     {
         var rnd = new Random(seed);
@@ -32,48 +39,66 @@ public sealed class ArtworkPicture : IAssetFactory
         var px = pic.Pixels;
         var top = Hsv(hue, 0.45f, 0.95f);
         var bottom = Hsv(hue + 40, 0.7f, 0.35f);
-        for (int y = 0; y < height; y++)
-        {
-            float t = y / (float)Math.Max(1, height - 1);
-            var c = Mix(top, bottom, t);
-            for (int x = 0; x < width; x++) Put(px, (y * width + x) * 4, c);
-        }
-        int bands = 2 + rnd.Next(3);
-        for (int b = 0; b < bands; b++)
+        var bands = new Band[2 + rnd.Next(3)];
+        for (int b = 0; b < bands.Length; b++)
         {
             float y0 = (float)rnd.NextDouble() * height, thick = height * (0.04f + 0.1f * (float)rnd.NextDouble());
             float slope = ((float)rnd.NextDouble() - 0.5f) * 0.6f;
-            var c = Hsv(hue + 180 + rnd.Next(-30, 30), 0.5f, 0.85f);
-            for (int x = 0; x < width; x++)
-            {
-                float centre = y0 + slope * (x - width / 2f);
-                for (int y = (int)MathF.Max(0, centre - thick); y < MathF.Min(height, centre + thick); y++)
-                {
-                    float edge = 1 - MathF.Abs(y - centre) / thick;
-                    Blend(px, (y * width + x) * 4, c, 0.55f * edge);
-                }
-            }
+            bands[b] = new Band(y0, thick, slope, Hsv(hue + 180 + rnd.Next(-30, 30), 0.5f, 0.85f));
         }
-        int discs = 3 + rnd.Next(5);
-        for (int d = 0; d < discs; d++)
+        var discs = new Disc[3 + rnd.Next(5)];
+        for (int d = 0; d < discs.Length; d++)
         {
             float cx = (float)rnd.NextDouble() * width, cy = (float)rnd.NextDouble() * height;
             float r = MathF.Min(width, height) * (0.08f + 0.25f * (float)rnd.NextDouble());
             var c = Hsv(hue + rnd.Next(-60, 120), 0.6f + 0.3f * (float)rnd.NextDouble(), 0.6f + 0.4f * (float)rnd.NextDouble());
             float alpha = 0.5f + 0.4f * (float)rnd.NextDouble();
-            int x0 = (int)MathF.Max(0, cx - r), x1 = (int)MathF.Min(width, cx + r + 1);
-            int y0 = (int)MathF.Max(0, cy - r), y1 = (int)MathF.Min(height, cy + r + 1);
-            for (int y = y0; y < y1; y++)
-                for (int x = x0; x < x1; x++)
-                {
-                    float dist = MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy));
-                    if (dist > r) continue;
-                    float soft = MathF.Min(1, (r - dist) / 3f);
-                    Blend(px, (y * width + x) * 4, c, alpha * soft);
-                }
+            discs[d] = new Disc(cx, cy, r, c, alpha, (int)MathF.Max(0, cx - r), (int)MathF.Min(width, cx + r + 1),
+                (int)MathF.Max(0, cy - r), (int)MathF.Min(height, cy + r + 1));
         }
+        for (int y = 0; y < height; y++) PaintRow(px, width, height, y, top, bottom, bands, discs);
         pic.MarkChanged();
         return pic;
+    }
+
+    private static void PaintRow(byte[] px, int width, int height, int y, Colour top, Colour bottom, Band[] bands, Disc[] discs)
+    {
+        float t = y / (float)Math.Max(1, height - 1);
+        var field = Mix(top, bottom, t);
+        int row = y * width * 4;
+        for (int x = 0; x < width; x++) Put(px, row + x * 4, field);
+        foreach (var band in bands)
+        {
+            // Only the columns near where the band crosses this row can take it; the exact test decides.
+            int from = 0, to = width;
+            if (MathF.Abs(band.Slope) > 1e-4f)
+            {
+                float a = (y - 1 - band.Thick - band.Y0) / band.Slope + width / 2f, b = (y + 1 + band.Thick - band.Y0) / band.Slope + width / 2f;
+                from = (int)Math.Clamp(MathF.Floor(MathF.Min(a, b)) - 2, 0, width);
+                to = (int)Math.Clamp(MathF.Ceiling(MathF.Max(a, b)) + 3, 0, width);
+            }
+            for (int x = from; x < to; x++)
+            {
+                float centre = band.Y0 + band.Slope * (x - width / 2f);
+                if (y < (int)MathF.Max(0, centre - band.Thick) || !(y < MathF.Min(height, centre + band.Thick))) continue;
+                float edge = 1 - MathF.Abs(y - centre) / band.Thick;
+                Blend(px, row + x * 4, band.Colour, 0.55f * edge);
+            }
+        }
+        foreach (var disc in discs)
+        {
+            if (y < disc.Y0 || y >= disc.Y1) continue;
+            // The columns of the disc's chord on this row, with a pixel to spare; the exact test decides.
+            float dy = y - disc.Cy, half = MathF.Sqrt(MathF.Max(0, disc.R * disc.R - dy * dy));
+            int from = Math.Max(disc.X0, (int)MathF.Floor(disc.Cx - half) - 1), to = Math.Min(disc.X1, (int)MathF.Ceiling(disc.Cx + half) + 2);
+            for (int x = from; x < to; x++)
+            {
+                float dist = MathF.Sqrt((x - disc.Cx) * (x - disc.Cx) + (y - disc.Cy) * (y - disc.Cy));
+                if (dist > disc.R) continue;
+                float soft = MathF.Min(1, (disc.R - dist) / 3f);
+                Blend(px, row + x * 4, disc.Colour, disc.Alpha * soft);
+            }
+        }
     }
 
     private static Colour Hsv(float h, float s, float v)
