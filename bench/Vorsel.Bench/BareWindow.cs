@@ -12,6 +12,7 @@ internal static class BareWindow
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.DarkGray);
         Raylib.EndDrawing();
+        Console.WriteLine($"First frame shown {Vorsel.Engine.Hosting.AppHost.SinceProcessStart().TotalMilliseconds:0} ms after the process started.");
         Raylib.CloseWindow();
         return 0;
     }

@@ -118,6 +118,8 @@ public static class AppHost
             try { backend.Present(world); }
             catch (Exception e) when (e is not OutOfMemoryException) { world.ReportException(e, null, "drawing"); }
             frames++;
+            if (frames == 1)
+                world.Log.Info($"First frame {(backend is HeadlessBackend ? "run" : "shown")} {SinceProcessStart().TotalMilliseconds:0} ms after the process started.");
             if (paced) Pace(watch, frames);
         }
         settle?.Report(frames - (options.Frames ?? frames));
@@ -151,6 +153,13 @@ public static class AppHost
         {
             if (extraFrames > 0) world.Log.Info($"--settle: {extraFrames} more frame(s) ran until no download was pending.");
         }
+    }
+
+    /// <summary>Time since the operating system started this process (to the nearest clock tick).</summary>
+    public static TimeSpan SinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return DateTime.Now - self.StartTime;
     }
 
     private static void Pace(Stopwatch watch, int frames)
