@@ -1,9 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Vorsel.Desktop;
-using Vorsel.Engine.Core;
-using Vorsel.Engine.Logging;
-using Vorsel.Engine.Scenes;
-using Vorsel.Engine.Timing;
 
 namespace Vorsel.Bench;
 
@@ -15,8 +10,7 @@ namespace Vorsel.Bench;
 [MemoryDiagnoser]
 public class WindowFrameBenchmarks
 {
-    private World _world = null!;
-    private RaylibBackend _backend = null!;
+    private WindowScene _scene = null!;
 
     /// <summary>The quality level the demo is drawn at (2 is "Medium": 1024 shadow map, no anti-aliasing).</summary>
     [Params(2)]
@@ -27,30 +21,14 @@ public class WindowFrameBenchmarks
     public string Scene = "WindowDemo";
 
     [GlobalSetup]
-    public void Setup()
-    {
-        TypeRegistry.Include(typeof(AppInfo).Assembly);
-        _world = new World(new EngineLog { ToStderr = false }, new FixedStepClock(1 / 60.0));
-        _world.Scenes.Folder = SceneFolder.Find();
-        _world.Quality.SetQualityLevel(QualityLevel, applyExpensiveChanges: true);
-        _world.Quality.VSyncCount = 0;
-        _backend = new RaylibBackend();
-        _backend.Open(_world);
-        _world.Web.LoopbackOnly = true;
-        _world.LoadSceneNow(Scene);
-        for (int i = 0; i < 10; i++)
-        {
-            _world.RunFrame();
-            _backend.Present(_world);
-        }
-    }
+    public void Setup() => _scene = new WindowScene(Scene, q => q.SetQualityLevel(QualityLevel, applyExpensiveChanges: true));
 
     [GlobalCleanup]
-    public void Cleanup() => _backend.Dispose();
+    public void Cleanup() => _scene.Dispose();
 
     [Benchmark(Baseline = true)]
-    public void BareWindow() => _backend.PresentBare();
+    public void BareWindow() => _scene.Backend.PresentBare();
 
     [Benchmark]
-    public void SceneFrame() => _backend.Present(_world);
+    public void SceneFrame() => _scene.Backend.Present(_scene.World);
 }
