@@ -12,10 +12,20 @@ trap 'rm -rf "$place"' EXIT
 tar -C "$place" -xzf "$archive"
 run=("$place/Vorsel/vorsel.sh" --data "$place/data" --frames 120 --screenshot "$place/start.png")
 if [ -z "${DISPLAY:-}" ]; then run=(xvfb-run -a -s "-screen 0 1280x720x24" "${run[@]}"); fi
-set +e
-timeout 120 "${run[@]}" >"$place/out.txt" 2>&1
-code=$?
-set -e
+start() {
+  set +e
+  timeout 120 "${run[@]}" >"$place/out.txt" 2>&1
+  code=$?
+  set -e
+}
+start
+# Under a busy machine the virtual screen now and then refuses a connection; that says nothing of the build,
+# so such a start is tried once more (anything else fails at once).
+if [ $code -ne 0 ] && grep -q "Failed to open display" "$place/out.txt"; then
+  echo "check-build: the virtual screen refused the window's connection; starting once more" >&2
+  rm -rf "$place/data"
+  start
+fi
 fail() {
   echo "check-build: $1" >&2
   tail -n 30 "$place/out.txt" >&2
