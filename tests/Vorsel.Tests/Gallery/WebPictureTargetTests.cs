@@ -21,7 +21,7 @@ public class WebPictureTargetTests : IDisposable
     {
         _server.Serve("/wide.png", new Answer(200, TestPictures.Png(512, 256), "image/png"))
             .Serve("/broken", new Answer(500, "oops"u8.ToArray(), "text/plain"))
-            .Serve("/slow.png", new Answer(200, TestPictures.Png(40, 20), "image/png", DelayMs: 500))
+            .Serve("/slow.png", new Answer(200, TestPictures.Png(40, 20), "image/png", DelayMs: 2000)) // well after the fast one, even on a busy machine
             .Serve("/fast.jpg", new Answer(200, TestPictures.Jpeg(), "image/jpeg"));
     }
 
