@@ -174,7 +174,13 @@ public sealed class RaylibBackend : IPlatformBackend, IStateSection
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var quality = world.Quality;
-        bool prepared = Guarded(world, () => _scene!.Prepare(world));
+        bool prepared;
+        try
+        {
+            _scene!.Prepare(world);
+            prepared = true;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException) { prepared = SceneFailed(world, e); }
         int asked = quality.AntiAliasingAsked;
         int vw = Math.Max(1, (int)MathF.Round(w * quality.RenderScale)), vh = Math.Max(1, (int)MathF.Round(h * quality.RenderScale));
         float aspect = (float)w / Math.Max(1, h);
@@ -184,32 +190,30 @@ public sealed class RaylibBackend : IPlatformBackend, IStateSection
             if (asked >= 2) quality.SetSamplesInEffect(asked, samples);
             SamplesInEffect = samples;
             _viewTarget.Begin();
-            if (prepared) Guarded(world, () => _scene!.DrawView(world, aspect));
+            if (prepared) DrawView(world, aspect);
             _viewTarget.End(w, h);
         }
         else
         {
             SamplesInEffect = 0;
-            if (prepared) Guarded(world, () => _scene!.DrawView(world, aspect));
+            if (prepared) DrawView(world, aspect);
         }
         ViewSize = (vw, vh);
         _canvas!.Draw(world, h);
     }
 
-    /// <summary>A failure while the scene is drawn is reported (once, then counted) and the frame goes on with the canvases.</summary>
-    private static bool Guarded(World world, Action draw)
+    private void DrawView(World world, float aspect)
     {
-        try
-        {
-            draw();
-            return true;
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            Raylib.EndMode3D(); // leaves no 3D mode behind; harmless when none was begun
-            world.ReportException(e, null, "drawing the scene");
-            return false;
-        }
+        try { _scene!.DrawView(world, aspect); }
+        catch (Exception e) when (e is not OutOfMemoryException) { SceneFailed(world, e); }
+    }
+
+    /// <summary>A failure while the scene is drawn is reported (once, then counted) and the frame goes on with the canvases.</summary>
+    private static bool SceneFailed(World world, Exception e)
+    {
+        Raylib.EndMode3D(); // leaves no 3D mode behind; harmless when none was begun
+        world.ReportException(e, null, "drawing the scene");
+        return false;
     }
 
     private void ApplyDisplay(Display display)

@@ -110,6 +110,32 @@ public class AppHostTests
         if (extra is "--bogus" or "--seed x" || extra.Contains('|')) Assert.Contains("Usage:", err);
     }
 
+    /// <summary>A window whose drawing fails in every frame.</summary>
+    private sealed class FailingDrawing : IPlatformBackend
+    {
+        public bool CloseRequested => false;
+        public void Open(Engine.Core.World world) { }
+        public void PollInput(Engine.Core.World world) { }
+        public void Present(Engine.Core.World world) => throw new IndexOutOfRangeException("no such mesh");
+        public bool SaveScreenshot(string path) => false;
+        public void Dispose() { }
+    }
+
+    [Fact]
+    public void A_drawing_that_fails_every_frame_is_logged_once_then_counted_and_the_run_goes_on()
+    {
+        using var dir = new TempFolder();
+        var error = new StringWriter();
+        int code = AppHost.Run(["--scenes", Scenes, "--scene", "Probe", "--frames", "700", "--fixed-dt", "0.01", "--data", dir.File("data")],
+            _ => new FailingDrawing(), "Probe", TextWriter.Null, error);
+        Assert.True(code == 0, error.ToString());
+        var log = File.ReadAllLines(Path.Combine(dir.File("data"), AppHost.LogFileName)).Where(l => l.Contains("[error]")).ToList();
+        Assert.Equal(3, log.Count);
+        Assert.Contains("IndexOutOfRangeException in drawing: no such mesh", log[0]);
+        Assert.EndsWith("... the same IndexOutOfRangeException in drawing 600 more times.", log[1]);
+        Assert.EndsWith("... the same IndexOutOfRangeException in drawing 99 more times.", log[2]);
+    }
+
     [Fact]
     public void Help_prints_the_usage_and_exits_0()
     {
