@@ -33,23 +33,23 @@ public class HostileWindowTests(ITestOutputHelper output)
                   "floats": { "mainVolumeF": "NaN" } }
                 """);
 
-            var (code, log, _) = RunWindow(dir.FullName, data, "Title");
-            Assert.Equal(0, code);
+            var (code, log, stderr) = RunWindow(dir.FullName, data, "Title");
+            Assert.True(code == 0, $"the title ended with {code}: {stderr}");
             Assert.Contains("The saved screen size 40000x40000 is larger than the screen can show", log);
             foreach (var key in new[] { "ints.graphicsSlider is 1.5", "'antiAliasSlider' is given twice", "ints.windowedModeToggle is null", "floats.mainVolumeF is \"NaN\"" })
                 Assert.Contains(key, log);
             var shot = PngPixels.Read(Path.Combine(dir.FullName, "shot.png"));
             Assert.True(shot.Width <= 4096 && shot.Height <= 4096, $"the window is {shot.Width} x {shot.Height}");
 
-            (code, log, _) = RunWindow(dir.FullName, data, Scene("edges of the bounds"));
-            Assert.Equal(0, code);
+            (code, log, stderr) = RunWindow(dir.FullName, data, Scene("edges of the bounds"));
+            Assert.True(code == 0, $"the edges ended with {code}: {stderr}");
             Assert.DoesNotContain("[error]", log);
 
-            (code, log, _) = RunWindow(dir.FullName, data, Scene("null where a reference is needed"));
-            Assert.Equal(0, code);
+            (code, log, stderr) = RunWindow(dir.FullName, data, Scene("null where a reference is needed"));
+            Assert.True(code == 0, $"the null reference ended with {code}: {stderr}");
             Assert.Single(log.Split('\n'), l => l.Contains("[error]") && l.Contains("it stays idle"));
 
-            (code, _, var stderr) = RunWindow(dir.FullName, data, Scene("undefined enumeration number"));
+            (code, _, stderr) = RunWindow(dir.FullName, data, Scene("undefined enumeration number"));
             Assert.Equal(2, code);
             Assert.Contains("fields.Shape: expected one of Cube", stderr);
         }
