@@ -459,7 +459,8 @@ internal sealed class SceneFileReader
         byte[] bytes;
         try
         {
-            if (new FileInfo(path).Length > MaxFileBytes) throw new SceneException($"the file is {new FileInfo(path).Length} bytes; a scene file may be at most {MaxFileBytes} bytes (16 MB)");
+            long length = new FileInfo(path).Length;
+            if (length > MaxFileBytes) throw new SceneException($"the file is {length} bytes; a scene file may be at most {MaxFileBytes} bytes (16 MB)");
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { throw new SceneException($"cannot be read: {ex.Message}"); }
