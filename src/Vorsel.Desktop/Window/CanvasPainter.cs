@@ -52,7 +52,7 @@ internal sealed class CanvasPainter
                     case ImageWidget img: DrawImage(img, item.Quad, quality); break;
                     case TextLabel label: DrawLabel(label, item); break;
                     case ButtonWidget button: DrawButton(button, Box(item.Quad)); break;
-                    case SliderWidget slider: DrawSlider(slider, Box(item.Quad)); break;
+                    case SliderWidget slider: DrawSlider(slider, Box(item.Quad), item.PixelsPerUnit); break;
                     case ToggleWidget toggle: DrawToggle(toggle, Box(item.Quad)); break;
                     case TextInputField field: DrawField(field, item, Box(item.Quad)); break;
                 }
@@ -157,13 +157,15 @@ internal sealed class CanvasPainter
         Panel(r, fill, EdgeFor(b), b.State == Selectable.VisualState.Normal ? 1f : 2f);
     }
 
-    private static void DrawSlider(SliderWidget s, RectangleF r)
+    private static void DrawSlider(SliderWidget s, RectangleF r, float pixelsPerUnit)
     {
+        // The track and the knob keep their size to the slider on a canvas scaled up for a large screen.
+        float most = 24 * MathF.Max(1, pixelsPerUnit);
         bool horizontal = s.Direction is SliderWidget.FillDirection.LeftToRight or SliderWidget.FillDirection.RightToLeft;
         bool reversed = s.Direction is SliderWidget.FillDirection.RightToLeft or SliderWidget.FillDirection.TopToBottom;
         float t = s.NormalizedValue;
-        float thickness = MathF.Max(3, MathF.Min(horizontal ? r.Height : r.Width, 24) * 0.3f);
-        float handle = MathF.Max(5, MathF.Min(horizontal ? r.Height : r.Width, 24) * 0.5f);
+        float thickness = MathF.Max(3, MathF.Min(horizontal ? r.Height : r.Width, most) * 0.3f);
+        float handle = MathF.Max(5, MathF.Min(horizontal ? r.Height : r.Width, most) * 0.5f);
         bool disabled = s.State == Selectable.VisualState.Disabled;
         var accent = disabled ? Border : Accent;
         RectangleF track, fill;
