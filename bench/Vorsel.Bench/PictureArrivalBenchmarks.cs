@@ -49,22 +49,12 @@ public class PictureArrivalBenchmarks
     [IterationSetup]
     public void LoadGallery()
     {
-        _world.LoadSceneNow("Empty");
-        for (int i = 0; i < 5; i++) Frame();
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        _world.LoadSceneNow("Gallery");
+        WindowRun.LoadFresh(_world, _backend, "Gallery");
         var wh = Size.Split('x').Select(int.Parse).ToArray();
         LoopbackGallery.PointLoadersAt(_world, _server, wh[0], wh[1]);
     }
 
-    private double Frame()
-    {
-        long start = Stopwatch.GetTimestamp();
-        _world.RunFrame();
-        _backend.Present(_world);
-        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-    }
+    private double Frame() => WindowRun.Frame(_world, _backend);
 
     [Benchmark]
     public double TwelvePrintsArrive()

@@ -160,7 +160,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_lit, _locViewPos, cam.Placement.Position, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locFogColour, ToVector(bg), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locFogStart, look.FogStart, ShaderUniformDataType.Float);
-        SetSpots(cam.Placement.Position);
+        SetSpots(cam.Placement.Position, cam.Placement.Forward, Math.Min(MaxSpots, quality.SpotLights));
         _litMaterial.Maps[(int)MaterialMapIndex.Specular].Texture = shadows ? _shadowMap.Depth : _white;
 
         // Opaque surfaces first, then see-through ones over them.
@@ -348,14 +348,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---- spot lights: the ones nearest the camera, as uniform arrays ----
 
-    private const int MaxSpots = 12;
+    private const int MaxSpots = QualitySettings.MaxSpotLights;
     private readonly List<Light> _spots = new();
     private readonly Vector3[] _spotPosition = new Vector3[MaxSpots], _spotDirection = new Vector3[MaxSpots], _spotColour = new Vector3[MaxSpots], _spotShape = new Vector3[MaxSpots];
     private readonly float[] _spotDistance = new float[MaxSpots];
     private readonly Light?[] _nearest = new Light?[MaxSpots];
     private int _locSpotCount = -2, _locSpotPosition, _locSpotDirection, _locSpotColour, _locSpotShape;
 
-    private void SetSpots(Vector3 eye)
+    private void SetSpots(Vector3 eye, Vector3 look, int most)
     {
         if (_locSpotCount == -2)
         {
@@ -365,14 +365,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _locSpotColour = Raylib.GetShaderLocation(_lit, "spotColour");
             _locSpotShape = Raylib.GetShaderLocation(_lit, "spotShape");
         }
-        // The nearest ones, by insertion into a short sorted list.
+        // The nearest ones, those behind the camera counted as farther, by insertion into a short sorted list.
         int count = 0;
         for (int i = 0; i < _spots.Count; i++)
         {
             var l = _spots[i];
-            float d = Vector3.DistanceSquared(l.Placement.Position, eye);
-            if (count == MaxSpots && d >= _spotDistance[count - 1]) continue;
-            int at = count < MaxSpots ? count++ : count - 1;
+            if (most == 0) break;
+            var to = l.Placement.Position - eye;
+            float d = to.LengthSquared() * (Vector3.Dot(to, look) < 0 ? 4f : 1f);
+            if (count == most && d >= _spotDistance[count - 1]) continue;
+            int at = count < most ? count++ : count - 1;
             while (at > 0 && _spotDistance[at - 1] > d) { _spotDistance[at] = _spotDistance[at - 1]; _nearest[at] = _nearest[at - 1]; at--; }
             _spotDistance[at] = d;
             _nearest[at] = l;

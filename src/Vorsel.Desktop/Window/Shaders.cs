@@ -56,7 +56,7 @@ internal static class Shaders
         uniform vec3 viewPosition;
         uniform vec3 fogColour;
         uniform float fogStart;
-        #define MAX_SPOTS 12
+        #define MAX_SPOTS 8
         uniform int spotCount;
         uniform vec3 spotPosition[MAX_SPOTS];
         uniform vec3 spotDirection[MAX_SPOTS];
@@ -102,9 +102,12 @@ internal static class Shaders
             {
                 vec3 toLight = spotPosition[i] - fragPosition;
                 float d = length(toLight);
+                if (d >= spotShape[i].z) continue; // out of its reach: most surfaces, for most lights
                 vec3 l = toLight / max(d, 0.0001);
-                float cone = smoothstep(spotShape[i].x, spotShape[i].y, dot(-l, spotDirection[i]));
-                float reach = clamp(1.0 - d / spotShape[i].z, 0.0, 1.0);
+                float along = dot(-l, spotDirection[i]);
+                if (along <= spotShape[i].x) continue;
+                float cone = smoothstep(spotShape[i].x, spotShape[i].y, along);
+                float reach = 1.0 - d / spotShape[i].z;
                 light += spotColour[i] * max(dot(n, l), 0.0) * cone * reach * reach;
             }
             vec3 colour = base.rgb * light * exposure;

@@ -13,12 +13,12 @@ public sealed class QualitySettings : IStateSection
 {
     private static readonly QualityLevel[] DefaultLevels =
     [
-        new("Very Low", 0, ShadowResolution.Low, 1, AnisotropicFiltering.Disable, 0, 0.5f, 0f, ShadowFiltering.Hard, TextureFiltering.Bilinear),
-        new("Low", 0, ShadowResolution.Low, 0, AnisotropicFiltering.Disable, 0, 0.75f, 12f, ShadowFiltering.Hard, TextureFiltering.Bilinear),
-        new("Medium", 0, ShadowResolution.Medium, 0, AnisotropicFiltering.Enable, 1, 1f, 25f, ShadowFiltering.Soft, TextureFiltering.Trilinear),
-        new("High", 2, ShadowResolution.High, 0, AnisotropicFiltering.Enable, 1, 1f, 40f, ShadowFiltering.Soft, TextureFiltering.Trilinear),
-        new("Very High", 4, ShadowResolution.VeryHigh, 0, AnisotropicFiltering.Enable, 1, 1f, 70f, ShadowFiltering.Softer, TextureFiltering.Trilinear),
-        new("Ultra", 8, ShadowResolution.VeryHigh, 0, AnisotropicFiltering.ForceEnable, 1, 1f, 150f, ShadowFiltering.Softer, TextureFiltering.Trilinear),
+        new("Very Low", 0, ShadowResolution.Low, 1, AnisotropicFiltering.Disable, 0, 0.5f, 0f, ShadowFiltering.Hard, TextureFiltering.Bilinear, 0),
+        new("Low", 0, ShadowResolution.Low, 0, AnisotropicFiltering.Disable, 0, 0.75f, 12f, ShadowFiltering.Hard, TextureFiltering.Bilinear, 2),
+        new("Medium", 0, ShadowResolution.Medium, 0, AnisotropicFiltering.Enable, 1, 1f, 25f, ShadowFiltering.Soft, TextureFiltering.Trilinear, 3),
+        new("High", 2, ShadowResolution.High, 0, AnisotropicFiltering.Enable, 1, 1f, 40f, ShadowFiltering.Soft, TextureFiltering.Trilinear, 4),
+        new("Very High", 4, ShadowResolution.VeryHigh, 0, AnisotropicFiltering.Enable, 1, 1f, 70f, ShadowFiltering.Softer, TextureFiltering.Trilinear, 6),
+        new("Ultra", 8, ShadowResolution.VeryHigh, 0, AnisotropicFiltering.ForceEnable, 1, 1f, 150f, ShadowFiltering.Softer, TextureFiltering.Trilinear, 8),
     ];
 
     private readonly QualityLevel[] _levels;
@@ -61,7 +61,17 @@ public sealed class QualitySettings : IStateSection
         ShadowDistance = l.ShadowDistance;
         ShadowFiltering = l.ShadowFiltering;
         TextureFiltering = l.TextureFiltering;
+        SpotLights = l.SpotLights;
     }
+
+    /// <summary>The most spot lights that light the 3D view (those nearest the camera); 0 draws none.</summary>
+    public int SpotLights
+    {
+        get => _spotLights;
+        set => _spotLights = Math.Clamp(value, 0, MaxSpotLights);
+    }
+    private int _spotLights = 4;
+    public const int MaxSpotLights = 8;
 
     /// <summary>The share of the screen's width and height that the 3D view is drawn at (0.25..1), stretched to the screen.</summary>
     public float RenderScale

@@ -7,7 +7,7 @@ namespace Vorsel.Engine.Rendering;
 /// A light. A directional light shines along its object's forward axis and may throw shadows; an ambient
 /// light lifts every surface evenly; a spot light lights a cone of <see cref="SpotAngle"/> degrees up to
 /// <see cref="Range"/> metres from it, fading with distance. The renderer uses the first enabled directional
-/// light, adds up the ambient ones, and uses the spot lights nearest the camera (a dozen at most).
+/// light, adds up the ambient ones, and uses as many of the spot lights nearest the camera as the quality level allows.
 /// </summary>
 public sealed class Light : Behaviour
 {

@@ -50,7 +50,7 @@ public sealed class WebRequests : IStateSection
     /// <summary>Local picture files read at one time (read and decoded on a worker, like downloads).</summary>
     internal SemaphoreSlim FileSlots { get; } = new(MaxConcurrentFileReads);
     public const int MaxConcurrentFileReads = 4;
-    public const int DefaultLocalPictureMaxSide = 2048;
+    public const int DefaultLocalPictureMaxSide = 1024;
     private readonly List<string> _fileFolders = new();
 
     /// <summary>

@@ -1,0 +1,28 @@
+using System.Diagnostics;
+using Vorsel.Desktop;
+using Vorsel.Engine.Core;
+
+namespace Vorsel.Bench;
+
+/// <summary>Frames of a world in a real window, timed: the scene's frame and its drawing.</summary>
+public static class WindowRun
+{
+    /// <summary>Runs and draws one frame; returns its milliseconds.</summary>
+    public static double Frame(World world, RaylibBackend backend)
+    {
+        long start = Stopwatch.GetTimestamp();
+        world.RunFrame();
+        backend.Present(world);
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    /// <summary>Loads <paramref name="scene"/> fresh: first the empty scene for a few frames and a full collection, so nothing of the last run is left.</summary>
+    public static void LoadFresh(World world, RaylibBackend backend, string scene)
+    {
+        world.LoadSceneNow("Empty");
+        for (int i = 0; i < 5; i++) Frame(world, backend);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        world.LoadSceneNow(scene);
+    }
+}
