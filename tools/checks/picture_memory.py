@@ -7,6 +7,9 @@ whole process's peak resident memory as /usr/bin/time -v reports it.
 
     python3 tools/checks/picture_memory.py bombs    # 8 header-only answers declaring 16384 x 4096
     python3 tools/checks/picture_memory.py mixed    # 44 downloads: good pictures among hostile answers
+    python3 tools/checks/picture_memory.py good     # the 16 good pictures alone; "none": the bare scene
+
+A second argument gives the seconds to run (default 20); HEADLESS=1 runs without a window.
 """
 import http.server
 import json
