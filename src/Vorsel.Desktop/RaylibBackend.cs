@@ -27,6 +27,7 @@ public sealed class RaylibBackend : IPlatformBackend, IStateSection
     private SoundDevice? _sound;
     private bool _open;
     private bool _drawn;
+    private Task<Vorsel.Engine.Rendering.Picture>? _icon;
     private bool _screenshotKey;
     private int _vSync = -1;
 
@@ -67,7 +68,8 @@ public sealed class RaylibBackend : IPlatformBackend, IStateSection
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("No window could be opened: is a display available (DISPLAY is '" + Environment.GetEnvironmentVariable("DISPLAY") + "')?");
         _open = true;
-        SetWindowIcon();
+        // The icon is painted on a worker while the first frame is made, and set once it is ready.
+        if (!OperatingSystem.IsMacOS()) _icon = Task.Run(() => AppIcon.Paint(64));
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the app (the in-game menu)
         WindowInputEvents.Install(world.Log);
         world.Clipboard.Connect(static () => Raylib.GetClipboardText_(), static text => Raylib.SetClipboardText(text));
@@ -110,10 +112,16 @@ public sealed class RaylibBackend : IPlatformBackend, IStateSection
     }
 
     /// <summary>The app's icon on the window and in the task switcher (macOS takes it from the app bundle instead).</summary>
-    private static unsafe void SetWindowIcon()
+    private unsafe void SetWindowIconWhenPainted(World world)
     {
-        if (OperatingSystem.IsMacOS()) return;
-        var icon = AppIcon.Paint(64);
+        if (_icon is not { IsCompleted: true } painting) return;
+        _icon = null;
+        if (!painting.IsCompletedSuccessfully)
+        {
+            world.Log.Warning($"The window has no icon: painting it failed ({painting.Exception?.GetBaseException().Message}).");
+            return;
+        }
+        var icon = painting.Result;
         fixed (byte* pixels = icon.Pixels)
         {
             var image = new Image { Data = pixels, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -158,6 +166,7 @@ public sealed class RaylibBackend : IPlatformBackend, IStateSection
         }
         finally { Raylib.EndDrawing(); }
         _drawn = true;
+        SetWindowIconWhenPainted(world);
         _sound!.Update(world);
     }
 
