@@ -8,6 +8,8 @@ public static class Program
     {
         // The start-up benchmark's baseline: a process that opens a bare window, draws one frame and ends.
         if (args is ["--bare-window"]) return BareWindow.Run();
+        // The peak-memory figure's process: the gallery with its prints from loopback.
+        if (args is ["--gallery-window", var size]) return GalleryWindowRun.Run(size);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -222,6 +222,9 @@ public sealed class SceneObject
         return list;
     }
 
+    /// <summary>Adds every <typeparamref name="T"/> on this object and below it to <paramref name="list"/>, depth first.</summary>
+    internal void CollectInto<T>(List<T> list, bool includeInactive) where T : class => Collect(list, includeInactive);
+
     /// <summary>Fills <paramref name="into"/> (emptied first) with every <typeparamref name="T"/> on this object and below it, depth first.</summary>
     public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
     {

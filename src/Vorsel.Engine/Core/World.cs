@@ -160,9 +160,10 @@ public sealed partial class World
     /// <summary>The first component of type <typeparamref name="T"/> on an active object, searching the roots in order, depth first.</summary>
     public T? FindFirst<T>() where T : class
     {
-        foreach (var r in _roots.ToArray())
+        // The search changes nothing, so the roots are walked where they stand (no copy each call).
+        for (int i = 0; i < _roots.Count; i++)
         {
-            var found = r.GetComponentInChildren<T>();
+            var found = _roots[i].GetComponentInChildren<T>();
             if (found is Component { IsDestroyed: false } or not Component && found is not null) return found;
         }
         return null;
@@ -171,8 +172,15 @@ public sealed partial class World
     public List<T> FindAll<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var r in _roots.ToArray()) list.AddRange(r.GetComponentsInChildren<T>(includeInactive));
+        FindAll(list, includeInactive);
         return list;
+    }
+
+    /// <summary>Fills <paramref name="into"/> (emptied first) with every <typeparamref name="T"/> under the roots, in order, depth first: a search that allocates nothing once the list has grown.</summary>
+    public void FindAll<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        for (int i = 0; i < _roots.Count; i++) _roots[i].CollectInto(into, includeInactive);
     }
 
     /// <summary>The object at a slash-separated path from the roots ("Canvas/Menu"), or null.</summary>

@@ -17,7 +17,7 @@ public sealed class PictureProgress : Behaviour
     /// <summary>How often (seconds of real time) the scene is looked through for loaders.</summary>
     public float rescanSeconds = 1f;
 
-    private List<WebPictureLoader> _loaders = new();
+    private readonly List<WebPictureLoader> _loaders = new();
     private float _nextScan;
     private SceneObject? _shown;
 
@@ -34,7 +34,7 @@ public sealed class PictureProgress : Behaviour
         float now = World.Time.RealTimeSinceStartup;
         if (now >= _nextScan)
         {
-            _loaders = World.FindAll<WebPictureLoader>();
+            World.FindAll(_loaders);
             _nextScan = now + rescanSeconds;
         }
         int all = 0, done = 0;
