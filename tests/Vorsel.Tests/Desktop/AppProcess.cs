@@ -10,36 +10,40 @@ internal static class AppProcess
     public static string DesktopDll => typeof(RaylibBackend).Assembly.Location;
 
     /// <summary>
-    /// Runs the app with <paramref name="args"/>, through <paramref name="launcher"/> (for example xvfb-run and
-    /// its options) when given. Picture downloads stay on this machine, so in a check they fail at once.
+    /// Runs the app with <paramref name="args"/>, on the display <paramref name="display"/> when given (else on a
+    /// screen of its own, see <see cref="TryRun"/>). Picture downloads stay on this machine, so in a check they fail at once.
     /// </summary>
-    public static void Run(ITestOutputHelper output, IEnumerable<string> args, params string[] launcher)
+    public static void Run(ITestOutputHelper output, IEnumerable<string> args, string? display = null)
     {
-        // A display server of our own may lose the race for a free display number to another one starting at
-        // the same moment; then the window cannot open, and the run is tried again on another number.
+        var (code, _) = TryRun(output, args, display);
+        Assert.True(code == 0, $"the window run ended with {code}");
+    }
+
+    /// <summary>
+    /// Runs the app as <see cref="Run"/> does and gives its exit code and output. Without a display given it
+    /// runs on a screen of its own where one can be started, and on a new one if that screen went away under it.
+    /// </summary>
+    public static (int Code, string Output) TryRun(ITestOutputHelper output, IEnumerable<string> args, string? display = null)
+    {
         for (int attempt = 1; ; attempt++)
         {
-            var (code, log) = RunOnce(args, launcher);
-            output.WriteLine(log);
-            bool noDisplay = launcher.Length > 0 && (log.Contains("Xvfb failed to start") || log.Contains("Failed to initialize GLFW"));
-            if (noDisplay && attempt < 3) continue;
-            Assert.True(code == 0, $"the window run ended with {code}");
-            return;
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            if (display is not null) { start.Environment["DISPLAY"] = display; start.Environment.Remove("XAUTHORITY"); }
+            using var own = display is null ? PrivateDisplay.For(start) : null;
+            start.ArgumentList.Add(DesktopDll);
+            foreach (var a in args) start.ArgumentList.Add(a);
+            start.Environment["VORSEL_LOOPBACK_ONLY"] = "1";
+            using var p = Process.Start(start)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(120_000)) { p.Kill(true); Assert.Fail("the window run timed out"); }
+            string text = stdout.Result + stderr.Result;
+            output.WriteLine(text);
+            if (p.ExitCode != 0 && own is not null && attempt < 3 && DisplayWasGone(text)) continue;
+            return (p.ExitCode, text);
         }
     }
 
-    private static (int Code, string Log) RunOnce(IEnumerable<string> args, string[] launcher)
-    {
-        var start = new ProcessStartInfo(launcher.Length > 0 ? launcher[0] : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in launcher.Skip(1)) start.ArgumentList.Add(a);
-        if (launcher.Length > 0) start.ArgumentList.Add("dotnet");
-        start.ArgumentList.Add(DesktopDll);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["VORSEL_LOOPBACK_ONLY"] = "1";
-        using var p = Process.Start(start)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000)) { p.Kill(true); Assert.Fail("the window run timed out"); }
-        return (p.ExitCode, stdout.Result + stderr.Result);
-    }
+    /// <summary>Whether a run failed because its display could not be opened (a screen that went away under it).</summary>
+    public static bool DisplayWasGone(string runOutput) => runOutput.Contains("Failed to open display", StringComparison.Ordinal);
 }

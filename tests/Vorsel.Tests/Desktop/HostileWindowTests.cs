@@ -75,6 +75,7 @@ public class HostileWindowTests(ITestOutputHelper output)
         foreach (var a in new[] { DesktopDll, "--scenes", scenes, "--scene", scene, "--frames", "30", "--fixed-dt", "0.0166667",
                                   "--screenshot", Path.Combine(scenes, "shot.png"), "--data", data })
             start.ArgumentList.Add(a);
+        using var screen = PrivateDisplay.For(start);
         using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

@@ -11,7 +11,10 @@ internal sealed class PrivateDisplay : IDisposable
 {
     private readonly Process _server;
 
-    public static bool Available => OperatingSystem.IsLinux() && File.Exists("/usr/bin/Xvfb") && File.Exists("/usr/bin/xdotool");
+    public static bool Available => ServerAvailable && File.Exists("/usr/bin/xdotool");
+
+    /// <summary>Whether a virtual screen can be started (for checks that need no xdotool).</summary>
+    public static bool ServerAvailable => OperatingSystem.IsLinux() && File.Exists("/usr/bin/Xvfb");
 
     public PrivateDisplay(int width, int height)
     {
@@ -26,6 +29,21 @@ internal sealed class PrivateDisplay : IDisposable
             throw new InvalidOperationException("The virtual X screen did not start.");
         }
         Name = ":" + n.Trim();
+    }
+
+    /// <summary>
+    /// Points <paramref name="start"/> at a new screen of 1280 x 720 of its own, where one can be started (the
+    /// caller ends it after the run); else the run keeps the test's display and this gives null. A screen
+    /// of its own cannot be taken away by another program that happens to pick the same display number.
+    /// </summary>
+    public static PrivateDisplay? For(ProcessStartInfo start)
+    {
+        if (!ServerAvailable) return null;
+        var screen = new PrivateDisplay(1280, 720);
+        start.Environment["DISPLAY"] = screen.Name;
+        start.Environment.Remove("XAUTHORITY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        return screen;
     }
 
     /// <summary>The display's name, for DISPLAY.</summary>
@@ -45,10 +63,14 @@ internal sealed class PrivateDisplay : IDisposable
         return text.Result;
     }
 
+    /// <summary>Ends the server as a signal to quit does, so that it takes its lock file and socket away; killed only if it will not go.</summary>
     public void Dispose()
     {
-        if (!_server.HasExited) _server.Kill();
+        if (!_server.HasExited && Terminate(_server.Id, 15) != 0 || !_server.WaitForExit(10_000)) _server.Kill();
         _server.WaitForExit();
         _server.Dispose();
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Terminate(int pid, int signal);
 }

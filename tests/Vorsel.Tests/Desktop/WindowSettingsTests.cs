@@ -51,7 +51,7 @@ public class WindowSettingsTests(ITestOutputHelper output)
     [SkippableFact]
     public void The_resolution_list_is_the_display_s_own_modes_and_full_screen_takes_one()
     {
-        Skip.If(!OperatingSystem.IsLinux() || FindOnPath("xvfb-run") is null, "Needs xvfb-run to give the app a display of a known size.");
+        Skip.IfNot(PrivateDisplay.ServerAvailable, "Needs Xvfb to give the app a display of a known size.");
         // A display of an odd size: its only mode is not in the standard table, which would offer 640x480 and more.
         var dump = Run("1152x864", "Title", new()
         {
@@ -66,9 +66,6 @@ public class WindowSettingsTests(ITestOutputHelper output)
         Assert.Equal((1152, 864, true), (window.GetProperty("width").GetInt32(), window.GetProperty("height").GetInt32(), window.GetProperty("fullScreen").GetBoolean()));
     }
 
-    private static string? FindOnPath(string program) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Select(d => Path.Combine(d, program)).FirstOrDefault(File.Exists);
-
     /// <summary>Runs the app for 40 frames with these saved choices (under its own display of <paramref name="screen"/> when given) and returns its dump.</summary>
     private JsonElement Run(string? screen, string scene, Dictionary<string, int> prefs)
     {
@@ -77,8 +74,20 @@ public class WindowSettingsTests(ITestOutputHelper output)
         {
             File.WriteAllText(Path.Combine(dir.FullName, "preferences.json"), JsonSerializer.Serialize(new { ints = prefs }));
             var dumpFile = Path.Combine(dir.FullName, "dump.json");
-            string[] launcher = screen is null ? [] : ["xvfb-run", "-a", "-s", $"-screen 0 {screen}x24"];
-            AppProcess.Run(output, ["--scene", scene, "--frames", "40", "--fixed-dt", "0.0166667", "--data", dir.FullName, "--dump", dumpFile], launcher);
+            string[] args = ["--scene", scene, "--frames", "40", "--fixed-dt", "0.0166667", "--data", dir.FullName, "--dump", dumpFile];
+            if (screen is null) AppProcess.Run(output, args);
+            else
+            {
+                // A screen of its own, on a display number its server chooses; a new one if that screen went away.
+                var size = screen.Split('x').Select(int.Parse).ToArray();
+                for (int attempt = 1; ; attempt++)
+                {
+                    using var own = new PrivateDisplay(size[0], size[1]);
+                    var (code, log) = AppProcess.TryRun(output, args, own.Name);
+                    if (code == 0) break;
+                    Assert.True(attempt < 3 && AppProcess.DisplayWasGone(log), $"the window run ended with {code}");
+                }
+            }
             using var doc = JsonDocument.Parse(File.ReadAllText(dumpFile));
             return doc.RootElement.Clone();
         }

@@ -64,6 +64,7 @@ public class WindowSmokeTests(ITestOutputHelper output)
         foreach (var a in args) start.ArgumentList.Add(a);
         start.ArgumentList.Add("--data");
         start.ArgumentList.Add(dataFolder);
+        using var screen = PrivateDisplay.For(start);
         using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
