@@ -57,10 +57,10 @@ def settings_pages():
 
 
 def overlay():
-    """The game's own overlay: drawn over every scene and every page; it shows the frame counter in the top right corner."""
+    """The game's own overlay: drawn over every scene and every page; it shows the frame counter in the bottom right corner."""
     return obj("Overlay", comp("Canvas", SortOrder=30000),
                comp("CanvasScaler", Mode="ScaleWithScreenSize", ReferenceResolution=[1280, 720], MatchWidthOrHeight=0.5),
-               children=[obj("FPSCounter", rect((1, 1), pivot=(1, 1), size=(200, 36), pos=(-12, -6)),
+               children=[obj("FPSCounter", rect((1, 0), pivot=(1, 0), size=(200, 32), pos=(-12, 4)),
                              label("", 20, (0.2, 0.95, 0.45, 1), "MiddleRight"),
                              comp("FrameCounter", fpsCounterText=".:TextLabel"))])
 
