@@ -25,7 +25,14 @@ public static class PictureCodec
     public static bool UsesTurboJpeg => TurboJpeg.IsAvailable;
 
     /// <summary>Decodes a picture, or says in <paramref name="problem"/> why it cannot be one.</summary>
-    public static Picture? TryDecode(ReadOnlyMemory<byte> memory, string name, out string? problem)
+    public static Picture? TryDecode(ReadOnlyMemory<byte> memory, string name, out string? problem) => TryDecode(memory, name, out problem, 0);
+
+    /// <summary>
+    /// Decodes a picture, a JPEG scaled down while decoding (by eighths) where the system's decoder allows,
+    /// to the largest such size within <paramref name="maxSide"/> (0: full size). Other formats come whole;
+    /// the caller scales them.
+    /// </summary>
+    public static Picture? TryDecode(ReadOnlyMemory<byte> memory, string name, out string? problem, int maxSide)
     {
         var data = memory.Span;
         problem = Inspect(data, out var header);
@@ -34,10 +41,11 @@ public static class PictureCodec
         {
             if (header.Format == PictureFormat.Jpeg && TurboJpeg.IsAvailable)
             {
-                var pixels = GC.AllocateUninitializedArray<byte>(header.Width * header.Height * 4);
-                string? complaint = TurboJpeg.Decode(data, header.Width, header.Height, pixels);
+                var (w, h) = ScaledByEighths(header.Width, header.Height, maxSide);
+                var pixels = GC.AllocateUninitializedArray<byte>(w * h * 4);
+                string? complaint = TurboJpeg.Decode(data, w, h, pixels);
                 problem = complaint is null ? null : $"the JPEG data is broken ({complaint})";
-                return problem is null ? new Picture(header.Width, header.Height, pixels, name) : null;
+                return problem is null ? new Picture(w, h, pixels, name) : null;
             }
             if (header.Format == PictureFormat.Png) return PngDecoder.Decode(memory, name, out problem);
             if (header.Format == PictureFormat.Jpeg && !HasEndMarker(data)) { problem = "the JPEG data is broken (cut off before its end)"; return null; }
@@ -48,6 +56,16 @@ public static class PictureCodec
             problem = $"the {header.Format.ToString().ToUpperInvariant()} data is broken ({e.Message})";
             return null;
         }
+    }
+
+    /// <summary>The largest M/8 of <paramref name="width"/> x <paramref name="height"/> whose longer side fits in <paramref name="maxSide"/> (an eighth when none does).</summary>
+    private static (int W, int H) ScaledByEighths(int width, int height, int maxSide)
+    {
+        int longer = Math.Max(width, height);
+        if (maxSide <= 0 || longer <= maxSide) return (width, height);
+        int m = 7;
+        while (m > 1 && ((long)longer * m + 7) / 8 > maxSide) m--;
+        return ((int)(((long)width * m + 7) / 8), (int)(((long)height * m + 7) / 8));
     }
 
     /// <summary>

@@ -233,8 +233,9 @@ internal sealed class WebTransfer
     }
 
     /// <summary>The decoded picture as a surface shows it: a local picture scaled down to the facility's limit unless asked at full size.</summary>
-    private Picture Fitted(Picture picture) =>
-        FullSize || !Address.StartsWith("file:", StringComparison.OrdinalIgnoreCase) ? picture : PictureScaler.Fit(picture, _facility.LocalPictureMaxSide);
+    private Picture Fitted(Picture picture) => FitSide == 0 ? picture : PictureScaler.Fit(picture, FitSide);
+
+    private int FitSide => FullSize || !Address.StartsWith("file:", StringComparison.OrdinalIgnoreCase) ? 0 : _facility.LocalPictureMaxSide;
 
     /// <summary>Decodes the body within the budget; stores a picture that decoded whole, or falls back to the good copy on disk.</summary>
     private async Task DecodeAsync(PictureCache.Entry? cached, CancellationToken stop)
@@ -274,7 +275,7 @@ internal sealed class WebTransfer
         await _facility.Budget.TakeAsync(bytes, stop).ConfigureAwait(false);
         try
         {
-            var picture = PictureCodec.TryDecode(body, Address, out var problem);
+            var picture = PictureCodec.TryDecode(body, Address, out var problem, FitSide);
             DecodeProblem = problem;
             return picture is null ? null : Fitted(picture);
         }
