@@ -52,7 +52,12 @@ public sealed class RaylibBackend : IPlatformBackend, IStateSection
     {
         if (_open) return;
         _world = world;
-        RaylibLog.Route(world.Log);
+        try { RaylibLog.Route(world.Log); }
+        catch (DllNotFoundException)
+        {
+            // The graphics library ships beside the program; without it there is no window to open.
+            throw new InvalidOperationException($"No window can be opened: the graphics library (raylib) is missing from {AppContext.BaseDirectory}. Reinstall the app, or run with --headless to go without a window.");
+        }
         var display = world.Display;
         var flags = ConfigFlags.ResizableWindow;
         if (world.Quality.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
@@ -62,8 +67,14 @@ public sealed class RaylibBackend : IPlatformBackend, IStateSection
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("No window can be opened: there is no display (neither DISPLAY nor WAYLAND_DISPLAY is set). Run with --headless to go without a window.");
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) && X11Probe.CanConnect() == false)
-            throw new InvalidOperationException($"No window can be opened: the display '{Environment.GetEnvironmentVariable("DISPLAY")}' does not answer. Run with --headless to go without a window.");
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            var x = X11Probe.Ask();
+            if (x == X11Probe.Answer.Unreachable)
+                throw new InvalidOperationException($"No window can be opened: the display '{Environment.GetEnvironmentVariable("DISPLAY")}' does not answer. Run with --headless to go without a window.");
+            if (x == X11Probe.Answer.NoOpenGl)
+                throw new InvalidOperationException($"No window can be opened: the display '{Environment.GetEnvironmentVariable("DISPLAY")}' offers no OpenGL (its X server lacks the GLX extension). Run with --headless to go without a window.");
+        }
         Raylib.InitWindow(display.Width, display.Height, Title);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("No window could be opened: is a display available (DISPLAY is '" + Environment.GetEnvironmentVariable("DISPLAY") + "')?");

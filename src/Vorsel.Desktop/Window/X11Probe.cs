@@ -14,16 +14,25 @@ internal static partial class X11Probe
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
 
-    /// <summary>False when the X server cannot be reached; null when X itself is not there to ask.</summary>
-    public static bool? CanConnect()
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
+
+    /// <summary>What the X server named by DISPLAY offers a window.</summary>
+    public enum Answer { Unknown, Unreachable, NoOpenGl, Ready }
+
+    /// <summary>
+    /// Whether the X server takes a connection and offers OpenGL (its GLX extension): without either the
+    /// windowing library fails inside its set-up. Unknown when X itself is not there to ask.
+    /// </summary>
+    public static Answer Ask()
     {
         try
         {
             var d = XOpenDisplay(null);
-            if (d == IntPtr.Zero) return false;
-            XCloseDisplay(d);
-            return true;
+            if (d == IntPtr.Zero) return Answer.Unreachable;
+            try { return XQueryExtension(d, "GLX", out _, out _, out _) != 0 ? Answer.Ready : Answer.NoOpenGl; }
+            finally { XCloseDisplay(d); }
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return Answer.Unknown; }
     }
 }

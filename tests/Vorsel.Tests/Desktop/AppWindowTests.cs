@@ -75,10 +75,14 @@ public class AppWindowTests(ITestOutputHelper output)
     [SkippableTheory]
     [InlineData(null)]      // no display at all
     [InlineData("unserved")] // a display nobody serves
+    [InlineData("no-opengl")] // a display whose X server offers no OpenGL
     public void Without_a_display_the_app_says_so_and_ends_with_an_error(string? display)
     {
-        if (display == "unserved") display = UnservedDisplay();
         Skip.If(!OperatingSystem.IsLinux(), "The display check is for Linux desktops.");
+        Skip.If(display == "no-opengl" && !PrivateDisplay.ServerAvailable, "Needs Xvfb for a screen without OpenGL.");
+        using var screen = display == "no-opengl" ? new PrivateDisplay(640, 480, "-extension", "GLX") : null;
+        if (display == "unserved") display = UnservedDisplay();
+        if (screen is not null) display = screen.Name;
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { DesktopDll, "--frames", "1", "--data", Path.GetTempPath() }) start.ArgumentList.Add(a);
         start.Environment.Remove("WAYLAND_DISPLAY");
@@ -89,6 +93,7 @@ public class AppWindowTests(ITestOutputHelper output)
         Assert.True(p.WaitForExit(60_000));
         Assert.Equal(1, p.ExitCode);
         Assert.Contains("--headless", stderr.Result);
+        if (screen is not null) Assert.Contains("offers no OpenGL", stderr.Result);
     }
 
     /// <summary>A display number with neither a socket nor a lock file: no X server serves it.</summary>

@@ -16,10 +16,11 @@ internal sealed class PrivateDisplay : IDisposable
     /// <summary>Whether a virtual screen can be started (for checks that need no xdotool).</summary>
     public static bool ServerAvailable => OperatingSystem.IsLinux() && File.Exists("/usr/bin/Xvfb");
 
-    public PrivateDisplay(int width, int height)
+    /// <param name="serverOptions">further options of the X server, for example "-extension", "GLX" for a screen without OpenGL.</param>
+    public PrivateDisplay(int width, int height, params string[] serverOptions)
     {
         var start = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }.Concat(serverOptions)) start.ArgumentList.Add(a);
         _server = Process.Start(start)!;
         _ = _server.StandardError.ReadToEndAsync();
         var number = _server.StandardOutput.ReadLineAsync();
