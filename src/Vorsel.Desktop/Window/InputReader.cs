@@ -52,6 +52,7 @@ internal sealed class InputReader
         if (wheel != 0) input.AddWheel(wheel);
 
         ReadTouches(input, screenHeight, mouse);
+        ReadPad(input);
 
         int c;
         while ((c = Raylib.GetCharPressed()) > 0)
@@ -61,6 +62,39 @@ internal sealed class InputReader
             input.AddTextNow(_typed.ToString());
             _typed.Clear();
         }
+    }
+
+    private static readonly (GamepadButton Raylib, PadButton Engine)[] PadButtons =
+    [
+        (GamepadButton.RightFaceDown, PadButton.South), (GamepadButton.RightFaceRight, PadButton.East),
+        (GamepadButton.RightFaceLeft, PadButton.West), (GamepadButton.RightFaceUp, PadButton.North),
+        (GamepadButton.LeftTrigger1, PadButton.LeftShoulder), (GamepadButton.RightTrigger1, PadButton.RightShoulder),
+        (GamepadButton.MiddleRight, PadButton.Start), (GamepadButton.MiddleLeft, PadButton.Select),
+    ];
+    private bool _padWas;
+
+    /// <summary>The first game controller, if one is connected: its sticks (with a small dead zone) and buttons.</summary>
+    private void ReadPad(InputState input)
+    {
+        bool pad = Raylib.IsGamepadAvailable(0);
+        if (!pad && !_padWas) return;
+        _padWas = pad;
+        if (!pad)
+        {
+            input.SetSticks(Vector2.Zero, Vector2.Zero);
+            foreach (var (_, engine) in PadButtons) input.SetPadButton(engine, false);
+            return;
+        }
+        input.SetSticks(
+            Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)),
+            Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY)));
+        foreach (var (raylib, engine) in PadButtons) input.SetPadButton(engine, Raylib.IsGamepadButtonDown(0, raylib));
+    }
+
+    private static Vector2 Stick(float x, float y)
+    {
+        var v = new Vector2(x, y);
+        return v.Length() < 0.2f ? Vector2.Zero : v;
     }
 
     private void ReadKeys(InputState input)

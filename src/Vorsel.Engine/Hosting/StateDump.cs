@@ -11,7 +11,7 @@ namespace Vorsel.Engine.Hosting;
 
 /// <summary>
 /// The state of the world as JSON, written by <c>--dump FILE</c> when the app ends: the frame count, the
-/// time scale, the scene, every object by path with its components and their public values, and the
+/// time scale, the scene, every object by path with its world position and forward direction and its components and their public values, and the
 /// platform sections (display, quality settings, mixer levels, ...).
 /// A component's values are its public fields and readable public properties declared below the
 /// engine's base classes, where they are numbers, flags, texts, enums (by name), vectors (arrays),
@@ -88,6 +88,8 @@ public static class StateDump
         w.WriteBoolean("active", o.ActiveInHierarchy);
         w.WriteBoolean("activeSelf", o.ActiveSelf);
         w.WriteString("tag", o.Tag);
+        WriteVector(w, "position", o.Placement.Position);
+        WriteVector(w, "forward", o.Placement.Forward);
         w.WriteStartArray("components");
         foreach (var c in o.Components)
         {
@@ -216,6 +218,12 @@ public static class StateDump
     {
         if (float.IsFinite(v)) w.WriteNumberValue(v);
         else w.WriteStringValue(float.IsNaN(v) ? "NaN" : v > 0 ? "Infinity" : "-Infinity");
+    }
+
+    private static void WriteVector(Utf8JsonWriter w, string name, Vector3 v)
+    {
+        w.WritePropertyName(name);
+        Floats(w, v.X, v.Y, v.Z);
     }
 
     private static void WriteFloat(Utf8JsonWriter w, string name, float v)

@@ -57,6 +57,29 @@ public sealed class InputState
     public Touch GetTouch(int index) => _touches[index];
 
     private readonly List<string> _dropped = new();
+    private readonly bool[] _padHeld = new bool[Enum.GetValues<PadButton>().Length];
+    private readonly bool[] _padDown = new bool[Enum.GetValues<PadButton>().Length];
+
+    /// <summary>The game controller's left stick (walking), each axis -1 to 1, +Y forward; zero without a controller.</summary>
+    public Vector2 LeftStick { get; private set; }
+    /// <summary>The game controller's right stick (looking), each axis -1 to 1, +Y up.</summary>
+    public Vector2 RightStick { get; private set; }
+    public bool PadButtonWentDown(PadButton button) => _padDown[(int)button];
+    public bool PadButtonHeld(PadButton button) => _padHeld[(int)button];
+
+    /// <summary>Sets the sticks of the game controller for this frame.</summary>
+    public void SetSticks(Vector2 left, Vector2 right)
+    {
+        LeftStick = left;
+        RightStick = right;
+    }
+
+    public void SetPadButton(PadButton button, bool down)
+    {
+        int i = (int)button;
+        if (down && !_padHeld[i]) _padDown[i] = true;
+        _padHeld[i] = down;
+    }
 
     /// <summary>Paths of files and folders dropped onto the window in this frame.</summary>
     public IReadOnlyList<string> DroppedPaths => _dropped;
@@ -74,6 +97,7 @@ public sealed class InputState
         _repeated.Clear();
         Array.Clear(_buttonDown);
         Array.Clear(_buttonUp);
+        Array.Clear(_padDown);
         _pointerPrevious = _pointer;
         Wheel = 0;
         _dropped.Clear();
@@ -148,6 +172,8 @@ public sealed class InputState
     {
         foreach (var k in _held.ToArray()) SetKey(k, false);
         for (int b = 0; b < 3; b++) SetButton(b, false);
+        Array.Clear(_padHeld);
+        SetSticks(Vector2.Zero, Vector2.Zero);
         for (int i = 0; i < _touches.Count; i++) _touches[i] = _touches[i] with { Phase = TouchPhase.Ended };
     }
 }

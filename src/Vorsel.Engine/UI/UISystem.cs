@@ -48,6 +48,9 @@ public sealed class UISystem
         return _pageShown || HitTest(screen, items, _floor) is not null;
     }
 
+    /// <summary>Whether a page (a canvas with an image over the whole screen) was shown at the last layout.</summary>
+    public bool IsPageShown => _pageShown;
+
     /// <summary>The index in the drawing list of the first element that is not covered by a page above it.</summary>
     internal int UncoveredFrom => _floor;
 

@@ -105,6 +105,9 @@ public sealed class GalleryBuilder : Behaviour
         {
             visitor.Placement.Position = layout.Start;
             visitor.Placement.Rotation = Rotation.Euler(0, layout.StartYaw, 0);
+            // The keyboard and controller tour, with its room list.
+            SceneObject.AddComponent<RoomList>();
+            visitor.AddComponent<GalleryTour>();
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vorsel.Comfort;
 using Vorsel.Engine.Core;
 using Vorsel.Engine.Input;
 using Vorsel.Engine.Maths;
@@ -17,7 +18,10 @@ namespace Vorsel.Shell;
 /// space (primary or right button) looks around, the body turning left and right and the eyes up and down.
 /// On a touch screen two joysticks walk and look; they are shown once the first touch is seen. Walls stop
 /// the body through the physics world; it keeps its height (no gravity). It stands still while the game is
-/// paused, while a text field is being edited and while a picture is shown large.
+/// paused, while a text field is being edited, while a picture is shown large and while a tour glides it.
+/// Q and E turn (and the left and right arrows, with the comfort setting "arrows turn"), smoothly or in
+/// snap turns; a game controller's left stick walks and its right stick looks. The comfort settings
+/// (<see cref="Comfort"/>) scale the look and walking speed, invert the vertical look and set the field of view.
 /// </summary>
 public sealed class FirstPersonWalker : Behaviour
 {
@@ -29,6 +33,8 @@ public sealed class FirstPersonWalker : Behaviour
     public float joystickLookSpeed = 120f;
     /// <summary>How far the eyes look up or down, in degrees.</summary>
     public float maxPitch = 80f;
+    /// <summary>Degrees per second of a smooth keyboard turn.</summary>
+    public float keyTurnSpeed = 90f;
     /// <summary>The object of the eyes (the camera); none: the first camera below the body.</summary>
     public SceneObject? eyes;
     public Joystick? walkJoystick;
@@ -43,6 +49,13 @@ public sealed class FirstPersonWalker : Behaviour
     private float _pitch;
     private bool _looking;
     private bool _touchSeen;
+    private bool _stickSnapped;
+    private ComfortSettings _comfort = new();
+
+    /// <summary>The comfort settings in use; <see cref="ApplyComfort"/> changes them.</summary>
+    public ComfortSettings Comfort => _comfort;
+    /// <summary>Set while something else moves the body (a tour's glide): the walker then stands still.</summary>
+    public bool Guided { get; set; }
 
     /// <summary>Turn of the body about the vertical axis, in degrees.</summary>
     public float Yaw => _yaw;
@@ -59,7 +72,24 @@ public sealed class FirstPersonWalker : Behaviour
         _yaw = Signed(Rotation.ToEuler(Placement.LocalRotation).Y);
         _pitch = eyes is null ? 0 : Math.Clamp(Signed(Rotation.ToEuler(eyes.Placement.LocalRotation).X), -maxPitch, maxPitch);
         if (World.Input.TouchCount == 0) touchControls?.SetActive(false);
+        ApplyComfort(ComfortSettings.Load(World.Preferences));
         Turn(0, 0);
+    }
+
+    /// <summary>Uses <paramref name="comfort"/> from now on; the eyes' camera takes its field of view.</summary>
+    public void ApplyComfort(ComfortSettings comfort)
+    {
+        _comfort = comfort;
+        if (eyes?.GetComponent<CameraView>() is { } camera) camera.FieldOfView = comfort.FieldOfView;
+    }
+
+    /// <summary>Puts the body at <paramref name="position"/>, turned by <paramref name="yaw"/> with the eyes tilted by <paramref name="pitch"/> (positive looks down).</summary>
+    public void Face(Vector3 position, float yaw, float pitch)
+    {
+        Placement.Position = position;
+        _yaw = 0;
+        _pitch = 0;
+        Turn(yaw, pitch);
     }
 
     /// <summary>Why the walker stands still now, or null when it may walk and look.</summary>
@@ -67,6 +97,7 @@ public sealed class FirstPersonWalker : Behaviour
         World.Time.TimeScale == 0 ? "paused"
         : World.UI.Selected is TextInputField { IsEditing: true } ? "editing text"
         : _viewer is { IsDestroyed: false, IsOpen: true } ? "viewing a picture"
+        : Guided ? "guided"
         : null;
 
     protected override void OnFrame()
@@ -91,21 +122,47 @@ public sealed class FirstPersonWalker : Behaviour
     private void Look(InputState input)
     {
         float yaw = 0, pitch = 0;
+        float look = _comfort.LookSensitivity, invert = _comfort.InvertLook ? -1 : 1;
         // The frame of the press does not count: the pointer may have jumped there (a tap, a touch).
         if (_looking && !input.ButtonWentDown(0) && !input.ButtonWentDown(1))
         {
             var d = input.PointerDelta;
-            yaw += d.X * mouseSensitivity;
-            pitch -= d.Y * mouseSensitivity;
+            yaw += d.X * mouseSensitivity * look;
+            pitch -= d.Y * mouseSensitivity * look * invert;
         }
+        float step = joystickLookSpeed * look * Time.DeltaTime;
         if (lookJoystick is { IsActiveAndEnabled: true } stick)
         {
-            float step = joystickLookSpeed * Time.DeltaTime;
             yaw += stick.Horizontal * step;
-            pitch -= stick.Vertical * step;
+            pitch -= stick.Vertical * step * invert;
         }
+        pitch -= input.RightStick.Y * step * invert;
+        yaw += KeyTurn(input) + StickTurn(input.RightStick.X, step);
         if (yaw != 0 || pitch != 0) Turn(yaw, pitch);
     }
+
+    /// <summary>Q and E (and the side arrows when they turn): a snap turn per press, or a smooth turn while held.</summary>
+    private float KeyTurn(InputState input)
+    {
+        bool arrows = _comfort.ArrowsTurn && ArrowsFree;
+        Key right = arrows ? Key.Right : Key.None, left = arrows ? Key.Left : Key.None;
+        if (_comfort.SnapTurn > 0)
+            return _comfort.SnapTurn * ((input.KeyWentDown(Key.E) || input.KeyWentDown(right) ? 1 : 0) - (input.KeyWentDown(Key.Q) || input.KeyWentDown(left) ? 1 : 0));
+        return Axis(input, Key.E, Key.Q, right, left) * keyTurnSpeed * _comfort.LookSensitivity * Time.DeltaTime;
+    }
+
+    /// <summary>The right stick's sideways tilt: a snap turn each time it is pushed past half way, or a smooth turn.</summary>
+    private float StickTurn(float x, float step)
+    {
+        if (_comfort.SnapTurn == 0) return x * step;
+        if (MathF.Abs(x) < 0.5f) { _stickSnapped = false; return 0; }
+        if (_stickSnapped) return 0;
+        _stickSnapped = true;
+        return MathF.Sign(x) * _comfort.SnapTurn;
+    }
+
+    /// <summary>While a widget has the keyboard focus the arrows move that focus, not the visitor.</summary>
+    private bool ArrowsFree => !(World.UI.HasKeyboardFocus && World.UI.Selected is not null);
 
     private void Turn(float yaw, float pitch)
     {
@@ -117,18 +174,18 @@ public sealed class FirstPersonWalker : Behaviour
 
     private void Walk(InputState input)
     {
-        // While a widget has the keyboard focus the arrows move that focus, not the visitor.
-        bool arrows = !(World.UI.HasKeyboardFocus && World.UI.Selected is not null);
+        bool arrows = ArrowsFree, sideArrows = arrows && !_comfort.ArrowsTurn;
         var move = new Vector2(
-            Axis(input, Key.D, Key.A, arrows ? Key.Right : Key.None, arrows ? Key.Left : Key.None),
+            Axis(input, Key.D, Key.A, sideArrows ? Key.Right : Key.None, sideArrows ? Key.Left : Key.None),
             Axis(input, Key.W, Key.S, arrows ? Key.Up : Key.None, arrows ? Key.Down : Key.None));
         if (walkJoystick is { IsActiveAndEnabled: true } stick) move += stick.Direction;
+        move += input.LeftStick;
         if (move.LengthSquared() > 1) move = Vector2.Normalize(move);
         if (move == Vector2.Zero) return;
 
         var forward = Flat(Placement.Forward);
         var right = Flat(Placement.Right);
-        var delta = (right * move.X + forward * move.Y) * (speed * Time.DeltaTime);
+        var delta = (right * move.X + forward * move.Y) * (speed * _comfort.WalkSpeed * Time.DeltaTime);
         if (delta == Vector3.Zero) return;
         float height = Placement.Position.Y;
         if (_body is { IsActiveAndEnabled: true } body) World.Physics.Move(body, delta);

@@ -83,13 +83,14 @@ public abstract class SceneWalk : VisitorRig
         Frames(70); // the settings page is applied at start-up, then hidden
     }
 
-    /// <summary>The scene's "Back to the title" button where it has one, else Escape and the in-game menu's.</summary>
+    /// <summary>The scene's "Back to the title" button where it has one, else Escape (which first closes what play left open, such as a large view) and the in-game menu's.</summary>
     protected void BackToTitle(string scene)
     {
         var back = VisibleBack();
-        if (back is null)
+        for (int i = 0; i < 3 && back is null; i++)
         {
             Press(Key.Escape);
+            Frames(1);
             back = VisibleBack();
         }
         Assert.True(back is not null, $"{scene} has no way back to the title");
