@@ -29,17 +29,22 @@ internal static class GalleryWindowRun
         world.LoadSceneNow("Gallery");
         int prints = LoopbackGallery.PointLoadersAt(world, server, wh[0], wh[1]);
         var eyes = world.MainCamera!;
+        long managedPeak = 0, processPeak = 0;
         for (int frame = 0; frame < 3000; frame++)
         {
             world.RunFrame();
             // Look round once, so that the prints on every wall are drawn (and uploaded).
             eyes.Placement.Rotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(frame / 240f * MathF.Tau, 0, 0);
             backend.Present(world);
+            managedPeak = Math.Max(managedPeak, GC.GetTotalMemory(false));
+            processPeak = Math.Max(processPeak, Environment.WorkingSet);
             if (LoopbackGallery.AllShown(world) && backend.PendingTextureUploads == 0 && frame > 240) break;
         }
         for (int frame = 0; frame < 120; frame++) { world.RunFrame(); backend.Present(world); }
         long bytes = (long)prints * wh[0] * wh[1] * 4 * 4 / 3;
-        Console.WriteLine($"{prints} prints of {size}: texture bytes {bytes / 1048576.0:0.0} MiB; {backend.TextureUploads} uploads");
+        Console.WriteLine($"{prints} prints of {size}: texture bytes {bytes / 1048576.0:0.0} MiB; {backend.TextureUploads} uploads; " +
+                          $"largest managed heap seen {managedPeak / 1048576.0:0} MiB, largest working set seen {processPeak / 1048576.0:0} MiB, " +
+                          $"managed heap at the end {GC.GetTotalMemory(true) / 1048576.0:0} MiB");
         return 0;
     }
 }
