@@ -67,15 +67,17 @@ public sealed class RaylibBackend : IPlatformBackend, IStateSection
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("No window can be opened: there is no display (neither DISPLAY nor WAYLAND_DISPLAY is set). Run with --headless to go without a window.");
+        var held = IntPtr.Zero;
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
-            var x = X11Probe.Ask();
+            var x = X11Probe.Ask(out held);
             if (x == X11Probe.Answer.Unreachable)
                 throw new InvalidOperationException($"No window can be opened: the display '{Environment.GetEnvironmentVariable("DISPLAY")}' does not answer. Run with --headless to go without a window.");
             if (x == X11Probe.Answer.NoOpenGl)
                 throw new InvalidOperationException($"No window can be opened: the display '{Environment.GetEnvironmentVariable("DISPLAY")}' offers no OpenGL (its X server lacks the GLX extension). Run with --headless to go without a window.");
         }
-        Raylib.InitWindow(display.Width, display.Height, Title);
+        try { Raylib.InitWindow(display.Width, display.Height, Title); }
+        finally { X11Probe.Release(held); }
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("No window could be opened: is a display available (DISPLAY is '" + Environment.GetEnvironmentVariable("DISPLAY") + "')?");
         _open = true;

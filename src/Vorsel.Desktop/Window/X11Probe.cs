@@ -4,7 +4,9 @@ namespace Vorsel.Desktop.Window;
 
 /// <summary>
 /// Asks the X server named by DISPLAY whether it takes a connection, before the windowing library tries:
-/// that library crashes the process when its own attempt fails.
+/// that library crashes the process when its own attempt fails. A good connection is held until the
+/// window is open: an X server resets when its last client leaves, and a window asked for during that
+/// reset fails.
 /// </summary>
 internal static partial class X11Probe
 {
@@ -22,17 +24,25 @@ internal static partial class X11Probe
 
     /// <summary>
     /// Whether the X server takes a connection and offers OpenGL (its GLX extension): without either the
-    /// windowing library fails inside its set-up. Unknown when X itself is not there to ask.
+    /// windowing library fails inside its set-up. Unknown when X itself is not there to ask. When ready,
+    /// <paramref name="held"/> is the open connection, for <see cref="Release"/> once the window is open.
     /// </summary>
-    public static Answer Ask()
+    public static Answer Ask(out IntPtr held)
     {
+        held = IntPtr.Zero;
         try
         {
             var d = XOpenDisplay(null);
             if (d == IntPtr.Zero) return Answer.Unreachable;
-            try { return XQueryExtension(d, "GLX", out _, out _, out _) != 0 ? Answer.Ready : Answer.NoOpenGl; }
-            finally { XCloseDisplay(d); }
+            if (XQueryExtension(d, "GLX", out _, out _, out _) == 0) { XCloseDisplay(d); return Answer.NoOpenGl; }
+            held = d;
+            return Answer.Ready;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return Answer.Unknown; }
+    }
+
+    public static void Release(IntPtr held)
+    {
+        if (held != IntPtr.Zero) XCloseDisplay(held);
     }
 }
