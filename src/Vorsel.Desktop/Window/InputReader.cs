@@ -23,6 +23,7 @@ internal sealed class InputReader
     private int _touchCount;
     private readonly StringBuilder _typed = new();
     private bool _focused = true;
+    private bool _captured;
     private bool[]? _keyWas;
     private readonly bool[] _queued = new bool[512];
     private readonly bool[] _buttonWas = new bool[3];
@@ -38,6 +39,12 @@ internal sealed class InputReader
             Array.Clear(_buttonWas);
         }
         _focused = focused;
+        if (input.PointerCaptured != _captured)
+        {
+            _captured = input.PointerCaptured;
+            if (_captured) Raylib.DisableCursor();
+            else Raylib.EnableCursor();
+        }
 
         ReadKeys(input);
 

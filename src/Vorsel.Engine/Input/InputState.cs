@@ -56,6 +56,12 @@ public sealed class InputState
 
     public Touch GetTouch(int index) => _touches[index];
 
+    /// <summary>
+    /// Asked for by a behaviour: the pointer is hidden and held in the window, and only its movement
+    /// counts (for looking around). The backend follows the request before it reads the next frame's input.
+    /// </summary>
+    public bool PointerCaptured { get; set; }
+
     private readonly List<string> _dropped = new();
     private readonly bool[] _padHeld = new bool[Enum.GetValues<PadButton>().Length];
     private readonly bool[] _padDown = new bool[Enum.GetValues<PadButton>().Length];
@@ -174,6 +180,7 @@ public sealed class InputState
         for (int b = 0; b < 3; b++) SetButton(b, false);
         Array.Clear(_padHeld);
         SetSticks(Vector2.Zero, Vector2.Zero);
+        PointerCaptured = false;
         for (int i = 0; i < _touches.Count; i++) _touches[i] = _touches[i] with { Phase = TouchPhase.Ended };
     }
 }

@@ -62,6 +62,8 @@ public sealed class Canvas : Behaviour
         var d = World.Display;
         var scaler = GetComponent<CanvasScaler>();
         _scale = scaler?.EffectiveScaleFactor(d.Width, d.Height) ?? 1f;
+        // The chosen text size enlarges every canvas but a fitted page, which is already as large as the screen holds it whole.
+        if (scaler is not { Mode: CanvasScaler.ScaleMode.FitToScreen }) _scale *= World.UI.TextScale;
         rect.SetDriven(new Vector2(d.Width / _scale, d.Height / _scale), _scale);
     }
 }

@@ -48,6 +48,15 @@ public sealed class UISystem
         return _pageShown || HitTest(screen, items, _floor) is not null;
     }
 
+    private float _textScale = 1f;
+
+    /// <summary>The chosen text size, 1 for 100 %: a factor on every canvas's scale but a fitted page's (0.5 to 3).</summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set => _textScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 3f) : 1f;
+    }
+
     /// <summary>Whether a page (a canvas with an image over the whole screen) was shown at the last layout.</summary>
     public bool IsPageShown => _pageShown;
 

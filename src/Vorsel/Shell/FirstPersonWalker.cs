@@ -50,6 +50,8 @@ public sealed class FirstPersonWalker : Behaviour
     private bool _looking;
     private bool _touchSeen;
     private bool _stickSnapped;
+    private Action? _releaseStep;
+    private int _captureSettles;
     private ComfortSettings _comfort = new();
 
     /// <summary>The comfort settings in use; <see cref="ApplyComfort"/> changes them.</summary>
@@ -111,6 +113,7 @@ public sealed class FirstPersonWalker : Behaviour
         // A look drag starts only on empty space and lasts while a button stays held.
         if (input.ButtonWentDown(0) || input.ButtonWentDown(1)) _looking = !World.UI.IsPointerOverUI;
         if (!input.ButtonHeld(0) && !input.ButtonHeld(1)) _looking = false;
+        Capture(input);
         // Two fingers on the joysticks are no pinch.
         if (_pinchZoom is not null) _pinchZoom.Enabled = !(walkJoystick is { Pressed: true } || lookJoystick is { Pressed: true });
 
@@ -119,12 +122,46 @@ public sealed class FirstPersonWalker : Behaviour
         Walk(input);
     }
 
+    /// <summary>With "capture the pointer": a click on empty space captures it, Escape (taken) or anything that holds the walker releases it.</summary>
+    private void Capture(InputState input)
+    {
+        if (!input.PointerCaptured)
+        {
+            if (_comfort.CapturePointer && Held is null && input.ButtonWentDown(0) && !World.UI.IsPointerOverUI)
+            {
+                input.PointerCaptured = true;
+                _captureSettles = 2; // the press, and the jump of the pointer when the window takes it
+            }
+            return;
+        }
+        if (!_comfort.CapturePointer || Held is not null) input.PointerCaptured = false;
+    }
+
+    /// <summary>Escape releases a captured pointer before anything else sees the press (the in-game menu opens with the next one).</summary>
+    private void ReleaseOnEscape()
+    {
+        if (World.Input.PointerCaptured && IsActiveAndEnabled && World.Input.ConsumeKey(Key.Escape)) World.Input.PointerCaptured = false;
+    }
+
+    protected override void OnCreate()
+    {
+        _releaseStep = ReleaseOnEscape;
+        World.AddStep(FramePhase.EventDispatch, _releaseStep);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_releaseStep is not null) World.RemoveStep(FramePhase.EventDispatch, _releaseStep);
+        if (World.Input.PointerCaptured) World.Input.PointerCaptured = false;
+    }
+
     private void Look(InputState input)
     {
         float yaw = 0, pitch = 0;
         float look = _comfort.LookSensitivity, invert = _comfort.InvertLook ? -1 : 1;
         // The frame of the press does not count: the pointer may have jumped there (a tap, a touch).
-        if (_looking && !input.ButtonWentDown(0) && !input.ButtonWentDown(1))
+        bool settling = _captureSettles > 0 && _captureSettles-- > 0;
+        if ((input.PointerCaptured && !settling) || (_looking && !input.ButtonWentDown(0) && !input.ButtonWentDown(1)))
         {
             var d = input.PointerDelta;
             yaw += d.X * mouseSensitivity * look;

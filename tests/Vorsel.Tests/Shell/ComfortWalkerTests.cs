@@ -73,6 +73,21 @@ public class ComfortWalkerTests
     }
 
     [Fact]
+    public void A_click_captures_the_pointer_for_looking_and_escape_releases_it_taking_the_press()
+    {
+        var r = With(new ComfortSettings { CapturePointer = true });
+        r.Frame(i => { i.SetPointer(new Vector2(640, 360)); i.SetButton(0, true); });
+        r.Frame(i => i.SetButton(0, false));
+        Assert.True(r.World.Input.PointerCaptured);
+        r.Frame(i => i.SetPointer(new Vector2(690, 360))); // no button held: 50 pixels at 0.2 degrees
+        Assert.Equal(10f, r.Walker.Yaw, 1);
+        r.Frame(i => i.SetKey(Key.Escape, true));
+        bool seen = r.World.Input.KeyWentDown(Key.Escape);
+        Assert.False(r.World.Input.PointerCaptured);
+        Assert.False(seen);
+    }
+
+    [Fact]
     public void Settings_go_to_the_preference_store_and_come_back_in_range()
     {
         var r = new WalkerRig();
