@@ -95,7 +95,7 @@ def persistent():
         button("Yes", "Wipe them", [bind(controller, "ConfirmWipe")], rect((0.5, 1), pivot=(1, 1), size=(180, 56), pos=(-10, -230))),
         button("No", "Keep them", [bind(controller, "CancelWipe")], rect((0.5, 1), pivot=(0, 1), size=(180, 56), pos=(10, -230))),
     ])
-    panel = obj("Panel", rect(size=(460, height)), image((0.97, 0.96, 0.93, 0.97)), children=[
+    panel = obj("Panel", rect(size=(460, height)), image((0.97, 0.96, 0.93, 1)), children=[
         obj("Title", rect((0.5, 1), pivot=(0.5, 1), size=(420, 56), pos=(0, -20)), label("Paused", 34, TEXT)),
         *entries,
         status("WipeStatus", rect((0.5, 0), pivot=(0.5, 0), size=(420, 50), pos=(0, 52)), seconds=4),

@@ -54,9 +54,9 @@ def fill(inset=(0, 0)):
     return rect((0, 0), (1, 1), (0.5, 0.5), inset)
 
 
-def canvas(name, *children, sort=0, reference=(1280, 720), match=0.5, extra=()):
+def canvas(name, *children, sort=0, reference=(1280, 720), match=0.5, mode="ScaleWithScreenSize", extra=()):
     return obj(name, comp("Canvas", SortOrder=sort),
-               comp("CanvasScaler", Mode="ScaleWithScreenSize", ReferenceResolution=list(reference), MatchWidthOrHeight=match),
+               comp("CanvasScaler", Mode=mode, ReferenceResolution=list(reference), MatchWidthOrHeight=match),
                *extra, children=list(children))
 
 

@@ -39,9 +39,10 @@ title_canvas = canvas("TitleCanvas",
     obj("Tagline", rect((0, 1), pivot=(0, 1), size=(760, 60), pos=(68, -150)),
         label("A walkable gallery of Halvgrim's prints, shown by the art club Tervank", 22, (0.92, 0.92, 0.95, 1), "MiddleLeft", wrap=True)),
     obj("Menu", rect((0, 1), pivot=(0, 1), size=(380, 440), pos=(68, -236)), children=column),
-    obj("Keys", rect((0, 0), pivot=(0, 0), size=(900, 30), pos=(68, 20)),
+    obj("Keys", rect((0, 0), pivot=(0, 0), size=(860, 30), pos=(68, 20)),
         label("Tab and the arrows move, Enter presses, Escape goes back or opens the menu", 15, (0.85, 0.85, 0.9, 1), "MiddleLeft")),
-    extra=[comp("UICycle", m_Image="TitleCanvas/Backdrop:ImageWidget", m_Sprites=[f"@sprite{i}" for i in range(len(ARTWORKS))],
+    # fitted whole: a wide, low window gets room at the sides rather than losing the space between the menu and the keys hint
+    reference=(960, 720), mode="FitToScreen", extra=[comp("UICycle", m_Image="TitleCanvas/Backdrop:ImageWidget", m_Sprites=[f"@sprite{i}" for i in range(len(ARTWORKS))],
                 m_DisplayTime=4, m_TransitionTime=1.5)])
 
 

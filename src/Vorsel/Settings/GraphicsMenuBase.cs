@@ -51,6 +51,7 @@ public abstract class GraphicsMenuBase : Behaviour, IUnseenStart
     private string saveFileDataPath = "";
     protected int wantedResX;
     protected int wantedResY;
+    private (int Width, int Height)? shownSize;
 
     protected QualitySettings Quality => World.Quality;
     protected PreferenceStore Prefs => World.Preferences;
@@ -82,8 +83,27 @@ public abstract class GraphicsMenuBase : Behaviour, IUnseenStart
     /// </summary>
     protected override void OnActivationChanged(bool active)
     {
-        if (active && startedUp) ShowWindowModeInEffect();
+        if (active && startedUp) { ShowWindowModeInEffect(); ShowSizeInEffect(); }
         else if (texturePending) ApplyTextureQuality();
+    }
+
+    /// <summary>
+    /// The resolution label says the size the window really has: a request the window could not meet (a size
+    /// larger than the screen) or a resize by the user shows as it is, not as the size that was asked for.
+    /// </summary>
+    protected override void OnFrame() => ShowSizeInEffect();
+
+    private void ShowSizeInEffect()
+    {
+        if (shownSize is null) return; // nothing shown yet: the label keeps the scene's text
+        var size = (World.Display.Width, World.Display.Height);
+        if (size != shownSize) ShowSize(size.Width, size.Height);
+    }
+
+    private void ShowSize(int width, int height)
+    {
+        shownSize = (width, height);
+        currentResolutionText.Text = SizeText(width, height);
     }
 
     private void ShowWindowModeInEffect()
@@ -136,7 +156,7 @@ public abstract class GraphicsMenuBase : Behaviour, IUnseenStart
     {
         wantedResX = width;
         wantedResY = height;
-        currentResolutionText.Text = SizeText(width, height);
+        ShowSize(width, height); // until the window has followed the request
     }
 
     /// <summary>The fallback: the wanted resolution becomes the current screen size.</summary>
@@ -351,7 +371,7 @@ public abstract class GraphicsMenuBase : Behaviour, IUnseenStart
         wantedResX = r.Width;
         wantedResY = r.Height;
         World.Display.RequestSize(wantedResX, wantedResY, fullScreenMode);
-        currentResolutionText.Text = SizeText(wantedResX, wantedResY);
+        ShowSize(wantedResX, wantedResY);
     }
 
     public void ShowResolutionOptions() => resolutionsPanelParent.SetActive(!resolutionsPanelParent.ActiveSelf);

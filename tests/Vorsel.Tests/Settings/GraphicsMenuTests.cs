@@ -43,6 +43,24 @@ public class GraphicsMenuTests
     }
 
     [Fact]
+    public void The_resolution_label_shows_the_size_the_window_has_after_a_resize_and_the_wanted_size_is_kept()
+    {
+        var page = GraphicsPage.Started(world, pipeline: false);
+        page.ClickButton(0);
+        var (w, h) = (world.Display.Width, world.Display.Height);
+        world.Display.Apply(1000, 500, false); // the user drags the window's edge
+        world.RunFrame(0.02);
+        Assert.Equal("1000x500", page.Labels["resolution"].Text);
+        page.Root.SetActive(false);
+        world.Display.Apply(640, 700, false);
+        page.Root.SetActive(true);             // shown again: the truth at once, before its first frame
+        Assert.Equal("640x700", page.Labels["resolution"].Text);
+        page.ClickButton(0);                   // the list still asks for its size
+        Assert.Equal((w, h), (world.Display.Width, world.Display.Height));
+        Assert.Equal($"{w}x{h}", page.Labels["resolution"].Text);
+    }
+
+    [Fact]
     public void ShowResolutionOptions_shows_and_hides_the_options_panel()
     {
         var page = GraphicsPage.Started(world, pipeline: true);
