@@ -108,7 +108,7 @@ def persistent():
         comp("CanvasScaler", Mode="ScaleWithScreenSize", ReferenceResolution=[1280, 720], MatchWidthOrHeight=0.5),
         comp("BackOnEscape", OnBack=[bind(controller, "ButtonToggleMenu")], hideOnBack=True),
         active=False, children=[obj("Dim", fill(), image(DIM)), panel])
-    return obj("Persistent", comp("SurvivorGuard"), comp("ApplySavedSettings", pages="./SettingsCanvas"), children=[
+    return obj("Persistent", comp("SurvivorGuard"), comp("ComfortPage"), comp("ApplySavedSettings", pages="./SettingsCanvas"), children=[
         obj("GameMenu", comp("GameMenuController", menuCanvasObj="./MenuCanvas", wipeQuestion="./MenuCanvas/Panel/WipeQuestion",
                              wipeStatus="./MenuCanvas/Panel/WipeStatus:StatusMessage"), children=[menu_canvas]),
         settings_pages(),
