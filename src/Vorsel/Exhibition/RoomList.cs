@@ -68,7 +68,7 @@ public sealed class RoomList : Behaviour
         hint.Colour = new Colour(0.85f, 0.86f, 0.88f, 1f);
 
         int row = 0, column = 0;
-        const float width = 290, height = 36, gap = 6;
+        const float width = 360, height = 36, gap = 6;
         foreach (var room in layout.Model.Rooms)
         {
             if (room.Works.Count == 0) continue;
@@ -78,7 +78,7 @@ public sealed class RoomList : Behaviour
             foreach (var work in room.Works)
             {
                 if (row >= rowsPerColumn) { row = 0; column++; }
-                Entry($"Work {work.Index + 1}", $"{work.Index + 1}. {work.Title}", layout.HangingOf(work), column, row++, width, height, gap, bold: false);
+                Entry($"Work {work.Index + 1}", work.Title, layout.HangingOf(work), column, row++, width, height, gap, bold: false);
             }
             row++;
         }

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Vorsel.Engine.Core;
+using Vorsel.Engine.Maths;
+using Vorsel.Engine.UI;
+using Vorsel.Util;
+
+namespace Vorsel.Comfort;
+
+/// <summary>
+/// On the first visit to the gallery, a short hint in the lower middle of the screen names the main
+/// controls; it goes once the visitor has taken the first steps (walked or glided a few metres, or turned
+/// round a little), and the preference store remembers that it was shown.
+/// </summary>
+public sealed class FirstVisitHint : Behaviour
+{
+    public const string ShownKey = "firstVisitHintShown";
+    public const string HintText = "Welcome. Walk with W A S D or the arrows, turn with Q and E or by dragging the mouse. Tab takes you to the next work, Enter shows it large, M lists the rooms, H lists every control.";
+    /// <summary>Metres walked, or degrees turned, after which the hint goes.</summary>
+    public float stepsMetres = 1.5f;
+    public float turnDegrees = 45f;
+    /// <summary>The visitor; none: the walker's object.</summary>
+    public SceneObject? visitor;
+
+    private SceneObject? _hint;
+    private Vector3 _from;
+    private Vector3 _facing;
+
+    public bool Showing => _hint is { IsDestroyed: false, ActiveSelf: true };
+
+    protected override void OnStart()
+    {
+        visitor ??= World.FindFirst<Vorsel.Shell.FirstPersonWalker>()?.SceneObject;
+        if (visitor is null || World.Preferences.GetInt(ShownKey) != 0) return;
+        _from = visitor.Placement.Position;
+        _facing = visitor.Placement.Forward;
+        _hint = WidgetMaker.Page(World, "First Visit Hint", null, 20);
+        var band = WidgetMaker.Box(World, "Band", _hint, new Vector2(240, 480), new Vector2(800, 90));
+        var image = band.SceneObject.AddComponent<ImageWidget>();
+        image.Colour = ControlsHelp.BandColour;
+        image.RaycastTarget = false;
+        var text = WidgetMaker.Fill(World, "Text", band.SceneObject);
+        text.SizeDelta = new Vector2(-32, -16);
+        var label = text.SceneObject.AddComponent<TextLabel>();
+        label.Text = HintText;
+        label.FontSize = 19;
+        label.WordWrap = true;
+        label.Colour = ControlsHelp.TextColour;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!Showing || visitor is null) return;
+        var p = visitor.Placement;
+        bool walked = Vector2.Distance(new Vector2(p.Position.X, p.Position.Z), new Vector2(_from.X, _from.Z)) >= stepsMetres;
+        bool turned = Vector3.Dot(p.Forward, _facing) < MathF.Cos(turnDegrees * MathF.PI / 180f);
+        if (!walked && !turned) return;
+        _hint!.SetActive(false);
+        World.Preferences.SetInt(ShownKey, 1);
+    }
+}
