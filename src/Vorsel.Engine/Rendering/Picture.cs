@@ -7,7 +7,8 @@ namespace Vorsel.Engine.Rendering;
 /// as well as drawable. <see cref="Version"/> changes whenever the pixels change, so the backend knows
 /// when to upload them again. A drawing backend that holds the picture's pixels in a texture may take them
 /// over (<see cref="HandOverPixels"/>): the picture then keeps no copy, and the first use of <see cref="Pixels"/>
-/// reads them back, so a behaviour that reads a picture still gets its pixels.
+/// reads them back, so a behaviour that reads a picture still gets its pixels. A picture whose pixels are still
+/// being made (<see cref="Later"/>) is whole from the first read of <see cref="Pixels"/> on, which waits for them.
 /// </summary>
 public sealed class Picture
 {
@@ -21,8 +22,24 @@ public sealed class Picture
         Name = name;
     }
 
+    /// <summary>
+    /// A picture whose pixels <paramref name="coming"/> makes (on a worker); the first read of <see cref="Pixels"/>
+    /// waits for them, so every reader sees the finished picture.
+    /// </summary>
+    public static Picture Later(int width, int height, Task<byte[]> coming, string name = "") => new(width, height, name, coming);
+
+    private Picture(int width, int height, string name, Task<byte[]> coming)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A picture needs at least one pixel.");
+        Width = width;
+        Height = height;
+        _coming = coming;
+        Name = name;
+    }
+
     private byte[]? _pixels;
     private Func<Picture, byte[]>? _readBack;
+    private Task<byte[]>? _coming;
 
     public int Width { get; }
     public int Height { get; }
@@ -31,6 +48,13 @@ public sealed class Picture
     {
         get
         {
+            if (_pixels is null && _coming is { } coming)
+            {
+                var made = coming.GetAwaiter().GetResult();
+                if (made.Length != Width * Height * 4) throw new InvalidOperationException($"The pixels made for the picture '{Name}' do not fit its {Width} x {Height}.");
+                _pixels = made;
+                _coming = null;
+            }
             if (_pixels is null)
             {
                 _pixels = _readBack!(this);
@@ -41,7 +65,7 @@ public sealed class Picture
     }
 
     /// <summary>Whether the pixels are only in a backend's texture now (the next read of <see cref="Pixels"/> reads them back).</summary>
-    public bool PixelsHandedOver => _pixels is null;
+    public bool PixelsHandedOver => _pixels is null && _coming is null;
 
     /// <summary>
     /// Lets the picture drop its pixels because <paramref name="readBack"/> can give them back (on the thread

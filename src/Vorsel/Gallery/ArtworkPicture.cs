@@ -22,8 +22,16 @@ public sealed class ArtworkPicture : IAssetFactory
     {
         if (width < 1 || height < 1 || width > 4096 || height > 4096)
             throw new SceneException($"an artwork is 1 to 4096 pixels per side, not {width} x {height}");
-        return Paint(seed, width, height, hue, name);
+        // Painted on a worker: the scene goes on loading meanwhile, and the first read of the pixels (the
+        // first frame that shows the picture) waits for them.
+        int s = seed, w = width, h = height;
+        float tint = hue;
+        var picture = Picture.Later(w, h, Task.Run(() => PaintPixels(s, w, h, tint)), NameFor(seed, name));
+        picture.MarkChanged();
+        return picture;
     }
+
+    private static string NameFor(int seed, string name) => name.Length > 0 ? name : $"artwork {seed}";
 
     private readonly record struct Band(float Y0, float Thick, float Slope, Colour Colour);
     private readonly record struct Disc(float Cx, float Cy, float R, Colour Colour, float Alpha, int X0, int X1, int Y0, int Y1);
@@ -34,9 +42,15 @@ public sealed class ArtworkPicture : IAssetFactory
     /// </summary>
     public static Picture Paint(int seed, int width, int height, float hue, string name = "")
     {
+        var pic = new Picture(width, height, PaintPixels(seed, width, height, hue), NameFor(seed, name));
+        pic.MarkChanged();
+        return pic;
+    }
+
+    private static byte[] PaintPixels(int seed, int width, int height, float hue)
+    {
         var rnd = new Random(seed);
-        var pic = new Picture(width, height, null, name.Length > 0 ? name : $"artwork {seed}");
-        var px = pic.Pixels;
+        var px = new byte[width * height * 4];
         var top = Hsv(hue, 0.45f, 0.95f);
         var bottom = Hsv(hue + 40, 0.7f, 0.35f);
         var bands = new Band[2 + rnd.Next(3)];
@@ -57,8 +71,7 @@ public sealed class ArtworkPicture : IAssetFactory
                 (int)MathF.Max(0, cy - r), (int)MathF.Min(height, cy + r + 1));
         }
         for (int y = 0; y < height; y++) PaintRow(px, width, height, y, top, bottom, bands, discs);
-        pic.MarkChanged();
-        return pic;
+        return px;
     }
 
     private static void PaintRow(byte[] px, int width, int height, int y, Colour top, Colour bottom, Band[] bands, Disc[] discs)
