@@ -62,8 +62,11 @@ public sealed class Canvas : Behaviour
         var d = World.Display;
         var scaler = GetComponent<CanvasScaler>();
         _scale = scaler?.EffectiveScaleFactor(d.Width, d.Height) ?? 1f;
-        // The chosen text size enlarges every canvas but a fitted page, which is already as large as the screen holds it whole.
-        if (scaler is not { Mode: CanvasScaler.ScaleMode.FitToScreen }) _scale *= World.UI.TextScale;
+        // The chosen text size enlarges every canvas but a fitted page (already as large as the screen holds it
+        // whole), as far as the canvas keeps room for the smallest window's layout, so nothing is pushed off the screen.
+        float text = World.UI.TextScale;
+        if (text != 1 && scaler is not { Mode: CanvasScaler.ScaleMode.FitToScreen })
+            _scale = text < 1 ? _scale * text : MathF.Max(_scale, MathF.Min(_scale * text, MathF.Min(d.Width / UISystem.SmallestLayout.X, d.Height / UISystem.SmallestLayout.Y)));
         rect.SetDriven(new Vector2(d.Width / _scale, d.Height / _scale), _scale);
     }
 }

@@ -50,6 +50,9 @@ public sealed class UISystem
 
     private float _textScale = 1f;
 
+    /// <summary>The canvas size (units) that a larger text size leaves at the least: the smallest window's.</summary>
+    public static readonly Vector2 SmallestLayout = new(800, 600);
+
     /// <summary>The chosen text size, 1 for 100 %: a factor on every canvas's scale but a fitted page's (0.5 to 3).</summary>
     public float TextScale
     {

@@ -18,7 +18,7 @@ namespace Vorsel.Shell;
 /// space (primary or right button) looks around, the body turning left and right and the eyes up and down.
 /// On a touch screen two joysticks walk and look; they are shown once the first touch is seen. Walls stop
 /// the body through the physics world; it keeps its height (no gravity). It stands still while the game is
-/// paused, while a text field is being edited, while a picture is shown large and while a tour glides it.
+/// paused, while a text field is being edited, while a picture or a page (the room list, the controls) is shown and while a tour glides it.
 /// Q and E turn (and the left and right arrows, with the comfort setting "arrows turn"), smoothly or in
 /// snap turns; a game controller's left stick walks and its right stick looks. The comfort settings
 /// (<see cref="Comfort"/>) scale the look and walking speed, invert the vertical look and set the field of view.
@@ -100,6 +100,7 @@ public sealed class FirstPersonWalker : Behaviour
         : World.UI.Selected is TextInputField { IsEditing: true } ? "editing text"
         : _viewer is { IsDestroyed: false, IsOpen: true } ? "viewing a picture"
         : Guided ? "guided"
+        : World.UI.IsPageShown ? "a page is shown"
         : null;
 
     protected override void OnFrame()

@@ -40,7 +40,7 @@ public sealed class ComfortPageTests : Vorsel.Tests.App.VisitorRig
         Assert.True(_world.FindFirst<FirstPersonWalker>()!.Comfort.InvertLook);
         var hud = _world.FindObject("Hud")!.GetComponent<Canvas>()!;
         var settings = _world.FindObject("Persistent/SettingsCanvas")!.GetComponent<Canvas>()!;
-        Assert.Equal(2f * hud.GetComponent<CanvasScaler>()!.EffectiveScaleFactor(), hud.ScaleFactor, 3);
+        Assert.True(hud.ScaleFactor > 1.1f * hud.GetComponent<CanvasScaler>()!.EffectiveScaleFactor(), $"the hud's scale {hud.ScaleFactor}");
         Assert.Equal(settings.GetComponent<CanvasScaler>()!.EffectiveScaleFactor(), settings.ScaleFactor, 3); // a fitted page stays whole on the screen
     }
 }
