@@ -163,23 +163,48 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetSpots(cam.Placement.Position, cam.Placement.Forward, Math.Min(MaxSpots, quality.SpotLights));
         _litMaterial.Maps[(int)MaterialMapIndex.Specular].Texture = shadows ? _shadowMap.Depth : _white;
 
-        // Opaque surfaces first, then see-through ones over them.
-        for (int pass = 0; pass < 2; pass++)
-            for (int i = 0; i < _renderers.Count; i++)
-            {
-                var r = _renderers[i];
-                var m = r.MaterialInUse;
-                var colour = m?.MainColour ?? Colour.White;
-                if ((colour.A < 0.999f) != (pass == 1)) continue;
-                if (!seen.MayShow(_boxes[i].Centre, _boxes[i].Half)) continue;
-                var texture = m?.MainTexture is { } picture ? _textures.Get(picture, quality, sceneSurface: true) : _white;
-                _litMaterial.Maps[(int)MaterialMapIndex.Diffuse].Texture = texture;
-                _litMaterial.Maps[(int)MaterialMapIndex.Diffuse].Color = ToColor(colour);
-                Raylib.SetShaderValue(_lit, _locShadowsOn, shadows && r.ReceiveShadows ? 1 : 0, ShaderUniformDataType.Int);
-                Raylib.DrawMesh(_meshes[r.Shape], _litMaterial, Matrix4x4.Transpose(r.Placement.LocalToWorld));
-            }
+        // Opaque surfaces first, nearest first so that hidden pixels fail the depth test before they are shaded;
+        // then see-through ones over them, in the scene's order.
+        var eye = cam.Placement.Position;
+        int opaque = 0;
+        if (_order.Length < _renderers.Count) { _order = new int[_renderers.Count * 2]; _orderDistance = new float[_renderers.Count * 2]; }
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var colour = _renderers[i].MaterialInUse?.MainColour ?? Colour.White;
+            if (colour.A < 0.999f || !seen.MayShow(_boxes[i].Centre, _boxes[i].Half)) continue;
+            _order[opaque] = i;
+            _orderDistance[opaque++] = Vector3.DistanceSquared(eye, _boxes[i].Centre);
+        }
+        Array.Sort(_orderDistance, _order, 0, opaque);
+        _lastShadowsOn = -1;
+        _lastSpotMask = -1;
+        for (int k = 0; k < opaque; k++) DrawSurface(_order[k], shadows, quality);
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var colour = _renderers[i].MaterialInUse?.MainColour ?? Colour.White;
+            if (colour.A < 0.999f && seen.MayShow(_boxes[i].Centre, _boxes[i].Half)) DrawSurface(i, shadows, quality);
+        }
         WallTexts?.Draw(world, cam);
         Raylib.EndMode3D();
+    }
+
+    private int[] _order = new int[64];
+    private float[] _orderDistance = new float[64];
+    private int _lastShadowsOn, _lastSpotMask;
+
+    private void DrawSurface(int i, bool shadows, QualitySettings quality)
+    {
+        var r = _renderers[i];
+        var m = r.MaterialInUse;
+        var colour = m?.MainColour ?? Colour.White;
+        var texture = m?.MainTexture is { } picture ? _textures.Get(picture, quality, sceneSurface: true) : _white;
+        _litMaterial.Maps[(int)MaterialMapIndex.Diffuse].Texture = texture;
+        _litMaterial.Maps[(int)MaterialMapIndex.Diffuse].Color = ToColor(colour);
+        int shadowsOn = shadows && r.ReceiveShadows ? 1 : 0;
+        if (shadowsOn != _lastShadowsOn) Raylib.SetShaderValue(_lit, _locShadowsOn, shadowsOn, ShaderUniformDataType.Int);
+        _lastShadowsOn = shadowsOn;
+        SpotsReaching(_boxes[i].Centre, _boxes[i].Half);
+        Raylib.DrawMesh(_meshes[r.Shape], _litMaterial, Matrix4x4.Transpose(r.Placement.LocalToWorld));
     }
 
     private static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
@@ -389,12 +414,44 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _spotShape[i] = new Vector3(MathF.Cos(half), MathF.Cos(half * 0.7f), MathF.Max(l.Range, 0.01f));
             _nearest[i] = null;
         }
+        _spotsChosen = count;
+    }
+
+    private int _spotsChosen;
+    private readonly Vector3[] _drawSpotPosition = new Vector3[MaxSpots], _drawSpotDirection = new Vector3[MaxSpots], _drawSpotColour = new Vector3[MaxSpots], _drawSpotShape = new Vector3[MaxSpots];
+
+    /// <summary>
+    /// Hands the shader only the chosen spot lights whose reach touches the surface's box, in the order chosen:
+    /// the others add nothing to any of its pixels, and each one a pixel loops over costs fill time.
+    /// </summary>
+    private void SpotsReaching(Vector3 centre, Vector3 half)
+    {
+        int mask = 0;
+        for (int i = 0; i < _spotsChosen; i++)
+        {
+            var p = _spotPosition[i];
+            var nearest = Vector3.Clamp(p, centre - half, centre + half);
+            float reach = _spotShape[i].Z;
+            if (Vector3.DistanceSquared(p, nearest) < reach * reach) mask |= 1 << i;
+        }
+        if (mask == _lastSpotMask) return;
+        _lastSpotMask = mask;
+        int count = 0;
+        for (int i = 0; i < _spotsChosen; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            _drawSpotPosition[count] = _spotPosition[i];
+            _drawSpotDirection[count] = _spotDirection[i];
+            _drawSpotColour[count] = _spotColour[i];
+            _drawSpotShape[count] = _spotShape[i];
+            count++;
+        }
         Raylib.SetShaderValue(_lit, _locSpotCount, count, ShaderUniformDataType.Int);
         if (count == 0) return;
-        Raylib.SetShaderValueV(_lit, _locSpotPosition, _spotPosition, ShaderUniformDataType.Vec3, count);
-        Raylib.SetShaderValueV(_lit, _locSpotDirection, _spotDirection, ShaderUniformDataType.Vec3, count);
-        Raylib.SetShaderValueV(_lit, _locSpotColour, _spotColour, ShaderUniformDataType.Vec3, count);
-        Raylib.SetShaderValueV(_lit, _locSpotShape, _spotShape, ShaderUniformDataType.Vec3, count);
+        Raylib.SetShaderValueV(_lit, _locSpotPosition, _drawSpotPosition, ShaderUniformDataType.Vec3, count);
+        Raylib.SetShaderValueV(_lit, _locSpotDirection, _drawSpotDirection, ShaderUniformDataType.Vec3, count);
+        Raylib.SetShaderValueV(_lit, _locSpotColour, _drawSpotColour, ShaderUniformDataType.Vec3, count);
+        Raylib.SetShaderValueV(_lit, _locSpotShape, _drawSpotShape, ShaderUniformDataType.Vec3, count);
     }
 
     private static void FindLights(World world, out Light? sun, out Colour ambient, List<Light> spots)

@@ -10,10 +10,14 @@ public sealed class RoomSign : Behaviour
     public SceneObject? visitor;
 
     private int _room = -2;
+    private GalleryBuilder? _builder;
 
     protected override void OnFrame()
     {
-        if (label is null || visitor is null || GalleryBuilder.Of(World) is not { Layout: { } layout }) return;
+        if (label is null || visitor is null) return;
+        // The builder is found once, and again only after it is gone: the whole tree is not searched every frame.
+        if (_builder is null || _builder.IsDestroyed) _builder = GalleryBuilder.Of(World);
+        if (_builder is not { Layout: { } layout }) return;
         var at = visitor.Placement.Position;
         int room = -1;
         for (int i = 0; i < layout.Rooms.Count; i++)
