@@ -67,6 +67,8 @@ public sealed class RaylibBackend : IPlatformBackend, IStateSection
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("No window can be opened: there is no display (neither DISPLAY nor WAYLAND_DISPLAY is set). Run with --headless to go without a window.");
+        // The font is looked for (on Linux by asking fontconfig, a process of its own) while the window opens.
+        var fontSearch = Task.Run(() => FontFinder.FindSans(world.Log));
         var held = IntPtr.Zero;
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
@@ -110,7 +112,7 @@ public sealed class RaylibBackend : IPlatformBackend, IStateSection
 
         _textures = new TextureCache();
         _scene = new SceneRenderer(_textures);
-        _text = new TextPainter(world.Log);
+        _text = new TextPainter(world.Log, fontSearch.GetAwaiter().GetResult());
         _scene.WallTexts = new WallTextPainter(_text);
         _canvas = new CanvasPainter(_textures, _text);
         _viewTarget = new ViewTarget();

@@ -23,9 +23,9 @@ internal sealed unsafe class TextPainter : IDisposable
     private readonly int[] _lineStarts = new int[256];
     private readonly int[] _lineEnds = new int[256];
 
-    public TextPainter(EngineLog log)
+    /// <summary>Loads the font file <paramref name="file"/> (the built-in font where null or unreadable).</summary>
+    public TextPainter(EngineLog log, string? file)
     {
-        var file = FontFinder.FindSans(log);
         _fontName = file is not null && FontFinder.IsBundled(file) ? "bundled" : "system";
         if (file is not null)
         {
