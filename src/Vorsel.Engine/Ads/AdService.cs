@@ -80,7 +80,7 @@ public sealed class AdService : IStateSection
         }
         try
         {
-            var s = JsonSerializer.Deserialize<AdServiceSettings>(File.ReadAllText(path), new JsonSerializerOptions { IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            var s = JsonSerializer.Deserialize(File.ReadAllText(path), AdSettingsJson.Default.AdServiceSettings);
             if (s is null) throw new JsonException("the file holds null");
             if (s.Problem() is string p) throw new JsonException(p);
             if (s.creatives.Count == 0) s.creatives = BuiltIn().creatives;
