@@ -4,7 +4,7 @@ import json
 import os
 from scenelib import *
 
-PANEL = (0.13, 0.15, 0.2, 0.96)
+PANEL = (0.13, 0.15, 0.2, 1)  # opaque: the title behind a page never shows through as a ghost
 DIM = (0, 0, 0, 0.55)
 
 

@@ -62,6 +62,9 @@ links["name"] = "LinksCanvas"
 links["active"] = False
 links["components"] = [comp("Canvas", SortOrder=100)] + [c for c in links["components"] if c["type"] != "Canvas"] + closing("LinksCanvas")
 links["children"].append(back_button("LinksCanvas", pos=(-16, -12)))
+# the heading keeps clear of the Back button in the top right corner, and stays centred
+heading = next(c for c in links["children"] if c["name"] == "Title")
+next(k for k in heading["components"] if k["type"] == "LayoutRectangle")["fields"]["SizeDelta"][0] = -400
 
 # ---- ads page ----
 privacy = [("OpenLinkPrivacyAdMob", "AdMob privacy"), ("OpenLinkPrivacyFacebook", "Facebook privacy"),

@@ -67,6 +67,8 @@ public class LinksSceneTests
     [InlineData(1280, 720)]
     [InlineData(800, 600)]
     [InlineData(1920, 1080)]
+    [InlineData(1000, 500)] // a wide, low window
+    [InlineData(640, 700)]  // a narrow one
     public void The_buttons_lie_on_the_screen_apart_and_their_labels_fit(int width, int height)
     {
         var (world, _) = Load(width, height);
