@@ -19,6 +19,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly RenderPipelineAsset BuiltIn = new() { Name = "Built-in" };
 
     private readonly ShapeMeshes _meshes = new();
+    private readonly StaticBatches _batches;
+    private bool[] _batched = new bool[64];
     private readonly TextureCache _textures;
     private readonly List<ShapeRenderer> _renderers = new();
     // Each collected surface's world box (centre, half sizes), in the order of the renderers.
@@ -36,6 +38,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(TextureCache textures)
     {
         _textures = textures;
+        _batches = new StaticBatches(_meshes);
         _compared = ProbeComparedShadows();
         _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment(_compared));
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
@@ -89,6 +92,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_camera is null) return;
         Collect(world);
         MeasureBoxes();
+        if (_batched.Length < _renderers.Count) _batched = new bool[_boxes.Length];
+        _batches.Gather(_renderers, _boxes, _batched);
         var quality = world.Quality;
         var look = quality.RenderPipeline ?? BuiltIn;
         _spots.Clear();
@@ -167,18 +172,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // then see-through ones over them, in the scene's order.
         var eye = cam.Placement.Position;
         int opaque = 0;
-        if (_order.Length < _renderers.Count) { _order = new int[_renderers.Count * 2]; _orderDistance = new float[_renderers.Count * 2]; }
+        var batches = _batches.InUse;
+        if (_order.Length < _renderers.Count + batches.Count) { _order = new int[(_renderers.Count + batches.Count) * 2]; _orderDistance = new float[_order.Length]; }
         for (int i = 0; i < _renderers.Count; i++)
         {
             var colour = _renderers[i].MaterialInUse?.MainColour ?? Colour.White;
-            if (colour.A < 0.999f || !seen.MayShow(_boxes[i].Centre, _boxes[i].Half)) continue;
+            if (_batched[i] || colour.A < 0.999f || !seen.MayShow(_boxes[i].Centre, _boxes[i].Half)) continue;
             _order[opaque] = i;
             _orderDistance[opaque++] = Vector3.DistanceSquared(eye, _boxes[i].Centre);
+        }
+        // Merged surfaces take negative places: batch b is ~b.
+        for (int b = 0; b < batches.Count; b++)
+        {
+            if (!seen.MayShow(batches[b].Centre, batches[b].Half)) continue;
+            _order[opaque] = ~b;
+            _orderDistance[opaque++] = Vector3.DistanceSquared(eye, batches[b].Centre);
         }
         Array.Sort(_orderDistance, _order, 0, opaque);
         _lastShadowsOn = -1;
         _lastSpotMask = -1;
-        for (int k = 0; k < opaque; k++) DrawSurface(_order[k], shadows, quality);
+        for (int k = 0; k < opaque; k++)
+        {
+            if (_order[k] >= 0) DrawSurface(_order[k], shadows, quality);
+            else DrawBatch(batches[~_order[k]], shadows);
+        }
         for (int i = 0; i < _renderers.Count; i++)
         {
             var colour = _renderers[i].MaterialInUse?.MainColour ?? Colour.White;
@@ -198,13 +215,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var m = r.MaterialInUse;
         var colour = m?.MainColour ?? Colour.White;
         var texture = m?.MainTexture is { } picture ? _textures.Get(picture, quality, sceneSurface: true) : _white;
+        Bind(texture, colour, shadows && r.ReceiveShadows, _boxes[i].Centre, _boxes[i].Half);
+        Raylib.DrawMesh(_meshes[r.Shape], _litMaterial, Matrix4x4.Transpose(r.Placement.LocalToWorld));
+    }
+
+    /// <summary>Sets what a surface is drawn with: its picture and colour, its shadows, the spot lights that reach its box.</summary>
+    private void Bind(Texture2D texture, Colour colour, bool receiveShadows, Vector3 centre, Vector3 half)
+    {
         _litMaterial.Maps[(int)MaterialMapIndex.Diffuse].Texture = texture;
         _litMaterial.Maps[(int)MaterialMapIndex.Diffuse].Color = ToColor(colour);
-        int shadowsOn = shadows && r.ReceiveShadows ? 1 : 0;
+        int shadowsOn = receiveShadows ? 1 : 0;
         if (shadowsOn != _lastShadowsOn) Raylib.SetShaderValue(_lit, _locShadowsOn, shadowsOn, ShaderUniformDataType.Int);
         _lastShadowsOn = shadowsOn;
-        SpotsReaching(_boxes[i].Centre, _boxes[i].Half);
-        Raylib.DrawMesh(_meshes[r.Shape], _litMaterial, Matrix4x4.Transpose(r.Placement.LocalToWorld));
+        SpotsReaching(centre, half);
+    }
+
+    private void DrawBatch(StaticBatches.Batch b, bool shadows)
+    {
+        Bind(_white, b.Colour, shadows && b.ReceiveShadows, b.Centre, b.Half);
+        Raylib.DrawMesh(b.Mesh, _litMaterial, Matrix4x4.Identity);
     }
 
     private static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
@@ -274,8 +303,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
-            if (r.CastShadows && lit.MayShow(_boxes[i].Centre, _boxes[i].Half)) Raylib.DrawMesh(_meshes[r.Shape], _depthMaterial, Matrix4x4.Transpose(r.Placement.LocalToWorld));
+            if (r.CastShadows && !_batched[i] && lit.MayShow(_boxes[i].Centre, _boxes[i].Half)) Raylib.DrawMesh(_meshes[r.Shape], _depthMaterial, Matrix4x4.Transpose(r.Placement.LocalToWorld));
         }
+        var batches = _batches.InUse;
+        for (int b = 0; b < batches.Count; b++)
+            if (batches[b].CastShadows && lit.MayShow(batches[b].Centre, batches[b].Half)) Raylib.DrawMesh(batches[b].Mesh, _depthMaterial, Matrix4x4.Identity);
         Raylib.EndMode3D();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();
@@ -492,6 +524,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         ReleaseShadowMap();
+        _batches.Dispose();
         _meshes.Dispose();
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_depth);
