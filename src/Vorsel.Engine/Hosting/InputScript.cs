@@ -71,7 +71,9 @@ public sealed class InputScript
             "touch" => ParseTouch(Words(rest)),
             "text" => ParseText(rest),
             "wheel" => ParseWheel(Words(rest)),
-            _ => throw new FormatException($"unknown event '{kind}'; expected key, pointer, touch, text or wheel"),
+            "pad" => ParsePad(Words(rest)),
+            "stick" => ParseStick(Words(rest)),
+            _ => throw new FormatException($"unknown event '{kind}'; expected key, pointer, touch, text, wheel, pad or stick"),
         });
     }
 
@@ -134,6 +136,23 @@ public sealed class InputScript
         if (text is null) throw new FormatException("expected: text \"CHARACTERS\" (a quoted text with JSON escapes)");
         // The host feeds scripted input after the frame has begun, so the text belongs to this frame.
         return input => input.AddTextNow(text);
+    }
+
+    private static Action<InputState> ParsePad(string[] w)
+    {
+        if (w.Length != 2) throw new FormatException("expected: pad down|up BUTTON");
+        bool down = ParseDown(w[0], false, out _);
+        if (!Enum.TryParse<PadButton>(w[1], true, out var button) || !Enum.IsDefined(button) || int.TryParse(w[1], out _))
+            throw new FormatException($"unknown controller button '{w[1]}' (one of {string.Join(", ", Enum.GetNames<PadButton>())})");
+        return input => input.SetPadButton(button, down);
+    }
+
+    private static Action<InputState> ParseStick(string[] w)
+    {
+        if (w.Length != 3 || w[0] is not ("left" or "right")) throw new FormatException("expected: stick left|right X Y");
+        var at = new Vector2(Math.Clamp(Number(w[1], "X"), -1, 1), Math.Clamp(Number(w[2], "Y"), -1, 1));
+        if (w[0] == "left") return input => input.SetSticks(at, input.RightStick);
+        return input => input.SetSticks(input.LeftStick, at);
     }
 
     private static Action<InputState> ParseWheel(string[] w)

@@ -38,6 +38,26 @@ public class InputScriptTests
         Assert.Equal(new Vector2(5, 6), input.PointerPosition);
     }
 
+    [Fact]
+    public void Controller_buttons_and_sticks_are_fed_and_a_stick_stays_tilted()
+    {
+        var script = InputScript.Parse("1 pad down South\n1 stick left 0 1\n1 stick right 2 0\n3 pad up south\n3 stick left 0 0");
+        var input = new InputState();
+        input.BeginFrame();
+        script.ApplyFrame(1, input);
+        Assert.True(input.PadButtonWentDown(PadButton.South));
+        Assert.Equal((new Vector2(0, 1), new Vector2(1, 0)), (input.LeftStick, input.RightStick)); // kept within -1 to 1
+        input.BeginFrame();
+        script.ApplyFrame(2, input);
+        Assert.False(input.PadButtonWentDown(PadButton.South));
+        Assert.True(input.PadButtonHeld(PadButton.South));
+        Assert.Equal(new Vector2(0, 1), input.LeftStick);
+        input.BeginFrame();
+        script.ApplyFrame(3, input);
+        Assert.False(input.PadButtonHeld(PadButton.South));
+        Assert.Equal((Vector2.Zero, new Vector2(1, 0)), (input.LeftStick, input.RightStick));
+    }
+
     [Theory]
     [InlineData("0 key down Escape", 1, "frame number")]
     [InlineData("x key down Escape", 1, "frame number")]
@@ -55,6 +75,9 @@ public class InputScriptTests
     [InlineData("5 text hello", 1, "quoted text")]
     [InlineData("5 text \"open", 1, "quoted text")]
     [InlineData("1 key down A\n2 wheel", 2, "wheel AMOUNT")]
+    [InlineData("5 pad down Z", 1, "unknown controller button 'Z'")]
+    [InlineData("5 pad down 0", 1, "unknown controller button '0'")]
+    [InlineData("5 stick middle 0 1", 1, "stick left|right X Y")]
     public void A_bad_line_is_rejected_with_its_number(string text, int line, string problem)
     {
         var e = Assert.Throws<InputScriptException>(() => InputScript.Parse(text, "in.txt"));

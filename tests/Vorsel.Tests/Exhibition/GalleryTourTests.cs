@@ -97,6 +97,28 @@ public sealed class GalleryTourTests : Vorsel.Tests.App.VisitorRig
     }
 
     [Fact]
+    public void A_game_controller_walks_the_tour_opens_the_work_and_goes_back()
+    {
+        OpenGallery();
+        void Pad(PadButton b) { Frames(1, i => i.SetPadButton(b, true)); Frames(1, i => i.SetPadButton(b, false)); }
+        Pad(PadButton.RightShoulder);
+        Frames(80);
+        AssertAt(1);
+        Pad(PadButton.LeftShoulder);
+        Frames(80);
+        AssertAt(0);
+        var viewer = _world.FindFirst<PictureViewer>()!;
+        Pad(PadButton.South);
+        Assert.True(viewer.IsOpen);
+        Pad(PadButton.East);
+        Assert.False(viewer.IsOpen);
+        var before = _world.FindObject("Visitor")!.Placement.Position;
+        Frames(30, i => i.SetSticks(new Vector2(0, 1), Vector2.Zero)); // half a second of the left stick: forward, towards the work
+        Frames(1, i => i.SetSticks(Vector2.Zero, Vector2.Zero));
+        Assert.True(Vector3.Distance(before, _world.FindObject("Visitor")!.Placement.Position) > 1f);
+    }
+
+    [Fact]
     public void A_keyboard_only_visit_from_the_title_through_three_works_and_the_room_list_to_the_menu_and_out()
     {
         _world.LoadSceneNow("Title");
