@@ -203,12 +203,15 @@ internal sealed class SceneFileReader
                 ReadBindings(current, memberType, p.Value, at, owner);
                 continue;
             }
-            var value = p.Value.Clone();
             float limit = target is Component && IsDuration(p.Name) ? -MaxSeconds : MaxMagnitude;
             if (NeedsLate(memberType))
+            {
+                // Set once the whole file is read, when the document it came from may be gone: the value gets a copy.
+                var value = p.Value.Clone();
                 _late.Add(() => Set(member, target, Convert(value, memberType, at, owner)));
+            }
             else
-                Set(member, target, Convert(value, memberType, at, owner, limit));
+                Set(member, target, Convert(p.Value, memberType, at, owner, limit));
         }
     }
 
