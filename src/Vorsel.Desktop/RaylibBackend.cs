@@ -67,8 +67,9 @@ public sealed class RaylibBackend : IPlatformBackend, IStateSection
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("No window can be opened: there is no display (neither DISPLAY nor WAYLAND_DISPLAY is set). Run with --headless to go without a window.");
-        // The font is looked for (on Linux by asking fontconfig, a process of its own) while the window opens.
-        var fontSearch = Task.Run(() => FontFinder.FindSans(world.Log));
+        // The font is looked for (on Linux by asking fontconfig, a process of its own) and its glyphs are
+        // rasterised into their atlas while the window opens.
+        var fontSearch = Task.Run(() => FontFinder.FindSans(world.Log) is { } file ? (file, TextPainter.MakeAtlas(file)) : (null, null));
         var held = IntPtr.Zero;
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
@@ -112,7 +113,8 @@ public sealed class RaylibBackend : IPlatformBackend, IStateSection
 
         _textures = new TextureCache();
         _scene = new SceneRenderer(_textures);
-        _text = new TextPainter(world.Log, fontSearch.GetAwaiter().GetResult());
+        var (fontFile, atlas) = fontSearch.GetAwaiter().GetResult();
+        _text = new TextPainter(world.Log, fontFile, atlas);
         _scene.WallTexts = new WallTextPainter(_text);
         _canvas = new CanvasPainter(_textures, _text);
         _viewTarget = new ViewTarget();

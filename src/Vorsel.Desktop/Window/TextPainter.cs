@@ -23,36 +23,34 @@ internal sealed unsafe class TextPainter : IDisposable
     private readonly int[] _lineStarts = new int[256];
     private readonly int[] _lineEnds = new int[256];
 
-    /// <summary>Loads the font file <paramref name="file"/> (the built-in font where null or unreadable).</summary>
-    public TextPainter(EngineLog log, string? file)
+    /// <summary>The codepoints the atlas holds: Latin up to U+024F and the typographic dashes, quotes, ellipsis and euro sign.</summary>
+    public static int[] AtlasCodepoints()
+    {
+        var codepoints = new int[CachedCodepoints - 32 + 8];
+        for (int i = 0; i < CachedCodepoints - 32; i++) codepoints[i] = 32 + i;
+        int extra = CachedCodepoints - 32;
+        foreach (int cp in new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x20AC }) codepoints[extra++] = cp;
+        return codepoints;
+    }
+
+    /// <summary>The atlas of the font file <paramref name="file"/> at the painter's size (made off the window's thread).</summary>
+    public static FontAtlas? MakeAtlas(string file) => FontAtlas.Make(file, BaseSize, AtlasCodepoints());
+
+    /// <summary>
+    /// Text in the font of <paramref name="atlas"/>, made from the file <paramref name="file"/> (the built-in font
+    /// where there is none or it could not be read).
+    /// </summary>
+    public TextPainter(EngineLog log, string? file, FontAtlas? atlas)
     {
         _fontName = file is not null && FontFinder.IsBundled(file) ? "bundled" : "system";
         if (file is not null)
         {
-            var codepoints = new int[CachedCodepoints - 32 + 8];
-            for (int i = 0; i < CachedCodepoints - 32; i++) codepoints[i] = 32 + i;
-            int extra = CachedCodepoints - 32;
-            foreach (int cp in new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x20AC }) codepoints[extra++] = cp;
-            _font = Raylib.LoadFontEx(file, BaseSize, codepoints, codepoints.Length);
+            if (atlas is not null) _font = atlas.Upload();
             _ownFont = _font.GlyphCount > 0 && _font.Texture.Id != 0;
             if (!_ownFont) log.Warning($"The font '{file}' could not be loaded; text uses the built-in font.");
         }
         if (!_ownFont) _font = Raylib.GetFontDefault();
-        else
-        {
-            // The glyph atlas gets its smaller levels on the CPU: asking the GPU to make them costs a tenth
-            // of a second at start-up under software OpenGL.
-            var atlas = Raylib.LoadImageFromTexture(_font.Texture);
-            Raylib.ImageMipmaps(ref atlas);
-            var tex = Raylib.LoadTextureFromImage(atlas);
-            Raylib.UnloadImage(atlas);
-            if (tex.Id != 0)
-            {
-                Raylib.UnloadTexture(_font.Texture);
-                _font.Texture = tex;
-            }
-            Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
-        }
+        else Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
         for (int cp = 0; cp < CachedCodepoints; cp++) _advance[cp] = -1;
     }
 
