@@ -17,6 +17,7 @@ public sealed class PageLayoutTests : VisitorRig
         [
             ("Title", "TitleCanvas"), ("Title", "LinksCanvas"), ("Title", "AdsCanvas"), ("Title", "DemosCanvas"),
             ("Title", "Persistent/SettingsCanvas"), ("Gallery", "Persistent/GameMenu/MenuCanvas"),
+            ("Gallery", "Persistent/GameMenu/MenuCanvas/Panel/WipeQuestion"),
         ];
         foreach (var (scene, page) in pages)
             foreach (var (w, h) in new[] { (720, 540), (1280, 720), (1920, 1080), (1000, 500), (640, 700) })
@@ -33,7 +34,7 @@ public sealed class PageLayoutTests : VisitorRig
         Frames(2);
         var root = _world.FindObject(page)!;
         if (root.Name != "TitleCanvas") _world.FindObject("TitleCanvas")?.SetActive(false);
-        root.SetActive(true);
+        for (var o = root; o is not null; o = o.Parent) o.SetActive(true);
         Frames(2);
 
         var widgets = new List<(string Name, RectangleF Box)>();
