@@ -33,8 +33,12 @@ public sealed class FirstVisitHint : Behaviour
         if (visitor is null || World.Preferences.GetInt(ShownKey) != 0) return;
         _from = visitor.Placement.Position;
         _facing = visitor.Placement.Forward;
-        _hint = WidgetMaker.Page(World, "First Visit Hint", null, 20);
-        var band = WidgetMaker.Box(World, "Band", _hint, new Vector2(240, 480), new Vector2(800, 90));
+        // On the help's canvas, so it scales as the panels do, in the lower middle just above a work's panel.
+        var band = LayoutRectangle.Require(World.CreateObject("First Visit Hint", SceneObject.Parent ?? SceneObject));
+        band.AnchorMin = band.AnchorMax = band.Pivot = new Vector2(0.5f, 0);
+        band.SizeDelta = new Vector2(800, 84);
+        band.AnchoredPosition = new Vector2(0, 142);
+        _hint = band.SceneObject;
         var image = band.SceneObject.AddComponent<ImageWidget>();
         image.Colour = ControlsHelp.BandColour;
         image.RaycastTarget = false;
