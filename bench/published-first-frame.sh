@@ -3,11 +3,12 @@
 # turn RUNS times (default 20) and each reports its own time from process start to its first frame's buffer swap
 # ("First frame shown N ms after the process started."). Prints the medians and the median of the ratios taken
 # pair by pair. Run tools/publish.sh linux-x64 and dotnet build -c Release bench/Vorsel.Bench first; needs a
-# display (run it under xvfb-run -a -s "-screen 0 1280x720x24").
+# display (run it under xvfb-run -a -s "-screen 0 1280x720x24"). APP names another build of the program to start
+# instead (e.g. APP=src/Vorsel.Desktop/bin/Release/net10.0/Vorsel.Desktop after dotnet build -c Release src/Vorsel.Desktop).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 runs=${1:-20}
-app=artifacts/linux-x64/Vorsel
+app=${APP:-artifacts/linux-x64/Vorsel}
 bare=bench/Vorsel.Bench/bin/Release/net10.0/Vorsel.Bench.dll
 data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
@@ -25,7 +26,7 @@ import statistics, sys
 pairs = [l.split() for l in open(sys.argv[1])]
 good = [(int(a), int(b)) for a, b in pairs if a.isdigit() and b.isdigit()]
 print(f"runs {len(pairs)}, both measured {len(good)}")
-print(f"published build: median {statistics.median(a for a, _ in good):.0f} ms (min {min(a for a, _ in good)}, max {max(a for a, _ in good)})")
+print(f"app:             median {statistics.median(a for a, _ in good):.0f} ms (min {min(a for a, _ in good)}, max {max(a for a, _ in good)})")
 print(f"bare window:     median {statistics.median(b for _, b in good):.0f} ms (min {min(b for _, b in good)}, max {max(b for _, b in good)})")
 print(f"ratio, pair by pair: median {statistics.median(a / b for a, b in good):.2f}x")
 PY
