@@ -62,10 +62,10 @@ public sealed class GalleryTour : Behaviour
         if (_walker is { IsDestroyed: false }) _walker.Guided = false;
     }
 
-    /// <summary>Whether the tour has the keys: nothing covers the gallery.</summary>
+    /// <summary>Whether the tour has the keys: nothing covers the gallery and no text is being typed.</summary>
     public bool Free =>
         World.Time.TimeScale != 0 && _viewer is not { IsDestroyed: false, IsOpen: true } && _list is not { IsDestroyed: false, IsOpen: true }
-        && !World.UI.IsPageShown;
+        && !World.UI.IsPageShown && World.UI.Selected is not TextInputField { IsEditing: true };
 
     /// <summary>Tab belongs to the tour while it is free, to the page's widgets otherwise (from the next frame on).</summary>
     private void HandOverKeys() => World.UI.KeyboardNavigation = !Free;
