@@ -79,8 +79,8 @@ public sealed class ComfortPage : Behaviour
         Toggle(panel, "ArrowsTurn", "Left and right arrows turn", ref y, _comfort.ArrowsTurn, on => _comfort.ArrowsTurn = on);
         Toggle(panel, "CapturePointer", "Click to capture the pointer for looking (Escape releases it)", ref y, _comfort.CapturePointer, on => _comfort.CapturePointer = on);
 
-        WidgetMaker.Label(World, "Note", panel, new Vector2(24, 540), new Vector2(1160, 40),
-            "Changes are used at once and kept for the next visit. H or F1 in the gallery lists every control.", 18);
+        WidgetMaker.Label(World, "Note", panel, new Vector2(24, 520), new Vector2(1160, 64),
+            "Changes are used at once and kept for the next visit. A larger text size grows the gallery's texts and panels as far as the window has room for them (a small window keeps them as they are); the menus already fill the window. H or F1 in the gallery lists every control.", 18).WordWrap = true;
         canvas.SetActive(false);
     }
 
