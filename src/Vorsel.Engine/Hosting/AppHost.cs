@@ -30,6 +30,8 @@ public static class AppHost
     public static int Run(string[] args, Func<AppOptions, IPlatformBackend> makeBackend, string defaultFirstScene,
         TextWriter? output = null, TextWriter? error = null, AppSetUp? setUp = null)
     {
+        // The scene reader's first-use costs are paid on a worker meanwhile.
+        _ = Task.Run(SceneFileReader.WarmUp);
         output ??= Console.Out;
         error ??= Console.Error;
         var options = AppOptions.Parse(args, defaultFirstScene, output, error, out int exitCode);

@@ -41,6 +41,18 @@ internal sealed class SceneFileReader
     private Dictionary<string, SceneObject>? _rootsByName;
     private int _objectCount;
 
+    /// <summary>
+    /// Pays the reader's first-use costs (the type registry's map of names, the JSON reader's code) on the calling
+    /// thread, so that a worker can pay them while the program parses its command line and opens its window.
+    /// </summary>
+    internal static void WarmUp()
+    {
+        TypeRegistry.Find(nameof(SceneObject), typeof(object), out _);
+        using var doc = JsonDocument.Parse("{ \"objects\": [ { \"name\": \"a\", \"position\": [0, 1.5, -2], \"active\": true } ], } // warm-up", ParseOptions);
+        foreach (var o in doc.RootElement.GetProperty("objects").EnumerateArray())
+            foreach (var p in o.EnumerateObject()) _ = p.Value.ValueKind == JsonValueKind.Array ? p.Value.GetArrayLength() : 0;
+    }
+
     public SceneFileReader(World world, string file, string folder)
     {
         _world = world;
