@@ -249,7 +249,11 @@ public sealed class RaylibBackend : IPlatformBackend, IStateSection
             _world?.Log.Debug($"Display request: {r.Width} x {r.Height}{(r.FullScreen ? ", full screen" : "")}.");
             bool full = Raylib.IsWindowFullscreen();
             if (r.FullScreen != full && full) Raylib.ToggleFullscreen();
-            if (r.FullScreen) Raylib.SetWindowSize(r.Width, r.Height);
+            if (r.FullScreen)
+            {
+                var (w, h) = display.FullScreenMode(r.Width, r.Height);
+                Raylib.SetWindowSize(w, h);
+            }
             else
             {
                 // A window larger than the monitor is brought within it, and kept on the screen.

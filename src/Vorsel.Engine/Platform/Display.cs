@@ -56,6 +56,25 @@ public sealed class Display : Core.IStateSection
         else Apply(width, height, fullScreen);
     }
 
+    /// <summary>
+    /// The mode that full screen at this size takes: the size itself where the screen lists it, else the
+    /// listed mode nearest to it (the screen cannot show a size it has no mode for, and a window drawn at
+    /// one would fill only a corner of the screen). Unchanged where no modes are known.
+    /// </summary>
+    public (int Width, int Height) FullScreenMode(int width, int height)
+    {
+        if (_resolutions.Length == 0) return (width, height);
+        var best = _resolutions[0];
+        long bestDistance = long.MaxValue;
+        foreach (var m in _resolutions)
+        {
+            if (m.Width == width && m.Height == height) return (width, height);
+            long distance = Math.Abs((long)m.Width - width) + Math.Abs((long)m.Height - height);
+            if (distance < bestDistance) { best = m; bestDistance = distance; }
+        }
+        return (best.Width, best.Height);
+    }
+
     /// <summary>Asks for full screen or a window at the current size.</summary>
     public void SetFullScreen(bool fullScreen)
     {

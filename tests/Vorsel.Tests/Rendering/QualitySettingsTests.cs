@@ -97,4 +97,17 @@ public class QualitySettingsTests
     {
         Assert.Equal((ew, eh), Display.FitWindow(w, h, mw, mh, monitorSizeFits));
     }
+
+    [Theory]
+    [InlineData(1280, 720, 1280, 720)]   // a listed mode is kept
+    [InlineData(1366, 768, 1280, 720)]   // the nearest listed mode
+    [InlineData(3000, 2000, 1920, 1080)]
+    public void Full_screen_takes_a_mode_the_screen_lists(int w, int h, int ew, int eh)
+    {
+        var display = new Display();
+        display.SetResolutions([new Resolution(800, 600, 60), new Resolution(1280, 720, 60), new Resolution(1920, 1080, 60)]);
+        Assert.Equal((ew, eh), display.FullScreenMode(w, h));
+        display.SetResolutions([new Resolution(1920, 1080, 60)]);
+        Assert.Equal((1920, 1080), display.FullScreenMode(w, h));
+    }
 }
