@@ -37,7 +37,9 @@ public class WebPicturesSceneTests : IDisposable
         var easel = w.FindFirst<TexturesFromWeb>()!;
         easel.texUrlInput!.Text = _server.Url("/b.png");
 
-        _t.RunUntil(() => _t.Lines(LogLevel.Info).Count(l => l == "Loaded") == 3 && canvas.GetComponent<ImageWidget>()!.Sprite is not null);
+        // The canvas shows the scene's own card until its download replaces it.
+        var card = canvas.GetComponent<ImageWidget>()!.Sprite;
+        _t.RunUntil(() => _t.Lines(LogLevel.Info).Count(l => l == "Loaded") == 3 && canvas.GetComponent<ImageWidget>()!.Sprite is { } s && s != card);
         foreach (var l in loaders) TestPictures.AssertQuadrants(l.thisRenderer!.Material.MainTexture);
         TestPictures.AssertQuadrants(canvas.GetComponent<ImageWidget>()!.Sprite!.Picture);
 
