@@ -1,8 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Vorsel.Engine.Core;
-using Vorsel.Engine.Logging;
-using Vorsel.Engine.Scenes;
-using Vorsel.Engine.Timing;
 
 namespace Vorsel.Bench;
 
@@ -16,10 +13,8 @@ public class GalleryHeadlessBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        TypeRegistry.Include(typeof(AppInfo).Assembly);
         _server = new LoopbackPictureServer();
-        _world = new World(new EngineLog { ToStderr = false }, new FixedStepClock(1 / 60.0));
-        _world.Scenes.Folder = SceneFolder.Find();
+        _world = BenchWorld.WithScenes();
         _world.Web.LoopbackOnly = true;
         _world.Web.CacheEnabled = false;
         _world.LoadSceneNow("Gallery");

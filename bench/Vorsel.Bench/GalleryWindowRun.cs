@@ -1,8 +1,4 @@
-using Vorsel.Desktop;
 using Vorsel.Engine.Core;
-using Vorsel.Engine.Logging;
-using Vorsel.Engine.Scenes;
-using Vorsel.Engine.Timing;
 
 namespace Vorsel.Bench;
 
@@ -16,16 +12,11 @@ internal static class GalleryWindowRun
     public static int Run(string size)
     {
         var wh = size.Split('x').Select(int.Parse).ToArray();
-        TypeRegistry.Include(typeof(AppInfo).Assembly);
         using var server = new LoopbackPictureServer();
-        var world = new World(new EngineLog { ToStderr = false }, new FixedStepClock(1 / 60.0));
-        world.Scenes.Folder = SceneFolder.Find();
-        world.Quality.SetQualityLevel(2, applyExpensiveChanges: true);
-        world.Quality.VSyncCount = 0;
+        var world = BenchWorld.WithScenes();
         world.Web.CacheEnabled = false;
         world.Web.LoopbackOnly = true;
-        using var backend = new RaylibBackend();
-        backend.Open(world);
+        using var backend = BenchWorld.OpenWindow(world);
         world.LoadSceneNow("Gallery");
         int prints = LoopbackGallery.PointLoadersAt(world, server, wh[0], wh[1]);
         var eyes = world.MainCamera!;

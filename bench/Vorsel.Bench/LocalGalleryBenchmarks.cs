@@ -2,9 +2,6 @@ using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using Vorsel.Desktop;
 using Vorsel.Engine.Core;
-using Vorsel.Engine.Logging;
-using Vorsel.Engine.Scenes;
-using Vorsel.Engine.Timing;
 using Vorsel.Exhibition;
 using Vorsel.Gallery;
 
@@ -27,19 +24,14 @@ public class LocalGalleryBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        TypeRegistry.Include(typeof(AppInfo).Assembly);
         _folder = Directory.CreateTempSubdirectory("vorsel-bench-gallery-").FullName;
         var photo = BenchPictures.Jpeg(4000, 3000);
         for (int i = 0; i < Works; i++) File.WriteAllBytes(Path.Combine(_folder, $"photo_{i:000}.jpg"), photo);
-        _world = new World(new EngineLog { ToStderr = false }, new FixedStepClock(1 / 60.0));
-        _world.Scenes.Folder = SceneFolder.Find();
+        _world = BenchWorld.WithScenes();
         _world.Folders.PersistentDataPath = Path.Combine(_folder, "data");
         _world.Folders.AppDataPath = Path.Combine(SceneFolder.Find(), "..", "data");
-        _world.Quality.SetQualityLevel(2, applyExpensiveChanges: true);
-        _world.Quality.VSyncCount = 0;
         _world.Web.LoopbackOnly = true;
-        _backend = new RaylibBackend();
-        _backend.Open(_world);
+        _backend = BenchWorld.OpenWindow(_world);
         GalleryChoice.Choose(_world, _folder);
     }
 

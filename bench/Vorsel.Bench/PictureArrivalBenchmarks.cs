@@ -2,9 +2,6 @@ using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using Vorsel.Desktop;
 using Vorsel.Engine.Core;
-using Vorsel.Engine.Logging;
-using Vorsel.Engine.Scenes;
-using Vorsel.Engine.Timing;
 
 namespace Vorsel.Bench;
 
@@ -27,16 +24,11 @@ public class PictureArrivalBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        TypeRegistry.Include(typeof(AppInfo).Assembly);
         _server = new LoopbackPictureServer();
-        _world = new World(new EngineLog { ToStderr = false }, new FixedStepClock(1 / 60.0));
-        _world.Scenes.Folder = SceneFolder.Find();
-        _world.Quality.SetQualityLevel(2, applyExpensiveChanges: true);
-        _world.Quality.VSyncCount = 0;
+        _world = BenchWorld.WithScenes();
         _world.Web.CacheEnabled = false;
         _world.Web.LoopbackOnly = true;
-        _backend = new RaylibBackend();
-        _backend.Open(_world);
+        _backend = BenchWorld.OpenWindow(_world);
     }
 
     [GlobalCleanup]

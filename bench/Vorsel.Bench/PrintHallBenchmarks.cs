@@ -1,7 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Vorsel.Engine.Core;
-using Vorsel.Engine.Logging;
-using Vorsel.Engine.Timing;
 
 namespace Vorsel.Bench;
 
@@ -27,7 +25,7 @@ public class PrintHallBenchmarks
 
     private static World Make(int n, bool zones)
     {
-        var world = new World(new EngineLog { ToStderr = false }, new FixedStepClock(1 / 60.0));
+        var world = BenchWorld.Bare();
         PrintHall.Build(world, n, zones);
         for (int i = 0; i < 60; i++) world.RunFrame();
         return world;

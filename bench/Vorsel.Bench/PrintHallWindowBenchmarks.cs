@@ -1,8 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Vorsel.Desktop;
 using Vorsel.Engine.Core;
-using Vorsel.Engine.Logging;
-using Vorsel.Engine.Timing;
 
 namespace Vorsel.Bench;
 
@@ -23,11 +21,8 @@ public class PrintHallWindowBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _world = new World(new EngineLog { ToStderr = false }, new FixedStepClock(1 / 60.0));
-        _world.Quality.SetQualityLevel(2, applyExpensiveChanges: true);
-        _world.Quality.VSyncCount = 0;
-        _backend = new RaylibBackend();
-        _backend.Open(_world);
+        _world = BenchWorld.Bare();
+        _backend = BenchWorld.OpenWindow(_world);
         PrintHall.Build(_world, Prints, zones: true);
         for (int i = 0; i < 30; i++) Frame();
     }

@@ -1,10 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Vorsel.Engine.Core;
-using Vorsel.Engine.Logging;
 using Vorsel.Engine.Physics;
-using Vorsel.Engine.Scenes;
-using Vorsel.Engine.Timing;
 
 namespace Vorsel.Bench;
 
@@ -23,9 +20,7 @@ public class ThrownCubesBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        TypeRegistry.Include(typeof(AppInfo).Assembly);
-        _world = new World(new EngineLog { ToStderr = false }, new FixedStepClock(1 / 60.0));
-        _world.Scenes.Folder = SceneFolder.Find();
+        _world = BenchWorld.WithScenes();
         _world.LoadSceneNow("Playground");
         var random = new Random(1);
         var size = new Vector2(_world.Display.Width, _world.Display.Height);

@@ -1,9 +1,6 @@
 using Vorsel.Desktop;
 using Vorsel.Engine.Core;
-using Vorsel.Engine.Logging;
 using Vorsel.Engine.Platform;
-using Vorsel.Engine.Scenes;
-using Vorsel.Engine.Timing;
 
 namespace Vorsel.Bench;
 
@@ -21,9 +18,7 @@ internal sealed class WindowScene : IDisposable
 
     public WindowScene(string scene, Action<QualitySettings> quality)
     {
-        TypeRegistry.Include(typeof(AppInfo).Assembly);
-        World = new World(new EngineLog { ToStderr = false }, new FixedStepClock(1 / 60.0));
-        World.Scenes.Folder = SceneFolder.Find();
+        World = BenchWorld.WithScenes();
         World.Folders.PersistentDataPath = Directory.CreateTempSubdirectory("vorsel-bench-").FullName;
         Backend.Open(World);
         World.Web.LoopbackOnly = true;
