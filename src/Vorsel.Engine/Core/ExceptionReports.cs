@@ -31,10 +31,9 @@ internal sealed class ExceptionReports
     /// <summary>Logs <paramref name="e"/> from <paramref name="what"/>; returns true when the behaviour should go idle.</summary>
     public bool Report(Exception e, Component? where, string what)
     {
-        string place = where is null ? "" : $" in {where.GetType().Name} on '{SafePath(where)}'";
         if (e is NullReferenceException && where is Behaviour b && what is "start-up" or "every-frame hook" && UnsetReferences(b) is { Count: > 0 } unset)
         {
-            _log.Error($"{where!.GetType().Name} on '{SafePath(where)}' has no {string.Join(", ", unset)} set; it stays idle.");
+            _log.Error($"{b.GetType().Name} on '{SafePath(b)}' has no {string.Join(", ", unset)} set; it stays idle.");
             return true;
         }
         var key = (where, what, e.GetType(), e.Message);
@@ -44,6 +43,8 @@ internal sealed class ExceptionReports
             return false;
         }
         if (_seen.Count >= MaxPlaces) { Flush(); _seen.Clear(); }
+        // The place is named only for a new report: a hook that fails every frame builds no text for its repeats.
+        string place = where is null ? "" : $" in {where.GetType().Name} on '{SafePath(where)}'";
         string description = $"{e.GetType().Name} in {what}{place}";
         _seen[key] = new Repeat(description);
         _log.Error($"{description}: {e.Message}\n{e.StackTrace}");
