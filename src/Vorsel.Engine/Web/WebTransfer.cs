@@ -288,81 +288,77 @@ internal sealed class WebTransfer
         var timeout = _facility.StallTimeout;
         bool conditional = cached is not null, retriedPlain = false;
         int redirects = 0;
-        try
+        while (true)
         {
-            while (true)
+            stall.CancelAfter(timeout);
+            using var request = new HttpRequestMessage(HttpMethod.Get, uri);
+            if (conditional)
             {
-                stall.CancelAfter(timeout);
-                using var request = new HttpRequestMessage(HttpMethod.Get, uri);
-                if (conditional)
+                if (cached!.ETag is string etag && EntityTagHeaderValue.TryParse(etag, out var tag)) request.Headers.IfNoneMatch.Add(tag);
+                if (cached.LastModified is DateTimeOffset lm) request.Headers.IfModifiedSince = lm;
+            }
+            HttpResponseMessage response;
+            try
+            {
+                response = await WebRequests.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, stall.Token).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is HttpRequestException || (e is OperationCanceledException && !stop.IsCancellationRequested))
+            {
+                // No answer (no route, refused, no name, time-out): a picture seen before is shown from disk.
+                if (cached is not null && ServeFromCache(cached)) return;
+                FailToConnect(e, timeout);
+                return;
+            }
+            using (response)
+            {
+                int status = (int)response.StatusCode;
+                if (response.StatusCode == HttpStatusCode.NotModified)
                 {
-                    if (cached!.ETag is string etag && EntityTagHeaderValue.TryParse(etag, out var tag)) request.Headers.IfNoneMatch.Add(tag);
-                    if (cached.LastModified is DateTimeOffset lm) request.Headers.IfModifiedSince = lm;
+                    if (conditional && ServeFromCache(cached!)) return;
+                    // Nothing kept to show: ask once more without validators.
+                    if (!retriedPlain) { retriedPlain = true; conditional = false; continue; }
+                    Fail($"'{Shown}' answered 304 Not Modified to a plain request; there is nothing to show.", "the server answered 304 Not Modified to a plain request");
+                    return;
                 }
-                HttpResponseMessage response;
+                if (status is >= 300 and < 400)
+                {
+                    var target = response.Headers.Location is { } location ? (location.IsAbsoluteUri ? location : new Uri(uri, location)) : null;
+                    if (target is null || (target.Scheme != Uri.UriSchemeHttp && target.Scheme != Uri.UriSchemeHttps))
+                    {
+                        Fail($"'{Shown}' redirects to an address that is not followed (status {status}).", "it redirects to an address that is not followed");
+                        return;
+                    }
+                    if (++redirects > WebRequests.MaxRedirects)
+                    {
+                        Fail($"'{Shown}' redirects more than {WebRequests.MaxRedirects} times; the download was given up.", "too many redirects");
+                        return;
+                    }
+                    if (_facility.LoopbackOnly && !target.IsLoopback)
+                    {
+                        Fail(NotAllowed(target.OriginalString) + $" (a redirect from '{Shown}')", "this run fetches only this machine's own addresses");
+                        return;
+                    }
+                    uri = target;
+                    continue;
+                }
+                StatusCode = status;
+                ReasonPhrase = response.ReasonPhrase;
                 try
                 {
-                    response = await WebRequests.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, stall.Token).ConfigureAwait(false);
+                    await ReadBodyAsync(response.Content, stall, timeout).ConfigureAwait(false);
                 }
-                catch (Exception e) when (e is HttpRequestException || (e is OperationCanceledException && !stop.IsCancellationRequested))
+                catch (Exception e) when (e is HttpRequestException or IOException || (e is OperationCanceledException && !stop.IsCancellationRequested))
                 {
-                    // No answer (no route, refused, no name, time-out): a picture seen before is shown from disk.
+                    // The body broke off: a good copy on disk is shown instead.
                     if (cached is not null && ServeFromCache(cached)) return;
                     FailToConnect(e, timeout);
                     return;
                 }
-                using (response)
-                {
-                    int status = (int)response.StatusCode;
-                    if (response.StatusCode == HttpStatusCode.NotModified)
-                    {
-                        if (conditional && ServeFromCache(cached!)) return;
-                        // Nothing kept to show: ask once more without validators.
-                        if (!retriedPlain) { retriedPlain = true; conditional = false; continue; }
-                        Fail($"'{Shown}' answered 304 Not Modified to a plain request; there is nothing to show.", "the server answered 304 Not Modified to a plain request");
-                        return;
-                    }
-                    if (status is >= 300 and < 400)
-                    {
-                        var target = response.Headers.Location is { } location ? (location.IsAbsoluteUri ? location : new Uri(uri, location)) : null;
-                        if (target is null || (target.Scheme != Uri.UriSchemeHttp && target.Scheme != Uri.UriSchemeHttps))
-                        {
-                            Fail($"'{Shown}' redirects to an address that is not followed (status {status}).", "it redirects to an address that is not followed");
-                            return;
-                        }
-                        if (++redirects > WebRequests.MaxRedirects)
-                        {
-                            Fail($"'{Shown}' redirects more than {WebRequests.MaxRedirects} times; the download was given up.", "too many redirects");
-                            return;
-                        }
-                        if (_facility.LoopbackOnly && !target.IsLoopback)
-                        {
-                            Fail(NotAllowed(target.OriginalString) + $" (a redirect from '{Shown}')", "this run fetches only this machine's own addresses");
-                            return;
-                        }
-                        uri = target;
-                        continue;
-                    }
-                    StatusCode = status;
-                    ReasonPhrase = response.ReasonPhrase;
-                    try
-                    {
-                        await ReadBodyAsync(response.Content, stall, timeout).ConfigureAwait(false);
-                    }
-                    catch (Exception e) when (e is HttpRequestException or IOException || (e is OperationCanceledException && !stop.IsCancellationRequested))
-                    {
-                        // The body broke off: a good copy on disk is shown instead.
-                        if (cached is not null && ServeFromCache(cached)) return;
-                        FailToConnect(e, timeout);
-                        return;
-                    }
-                    if (status == 200 && !CutOff && response.Headers.CacheControl?.NoStore != true)
-                        _storeValidators = (response.Headers.ETag?.ToString(), response.Content.Headers.LastModified);
-                    return;
-                }
+                if (status == 200 && !CutOff && response.Headers.CacheControl?.NoStore != true)
+                    _storeValidators = (response.Headers.ETag?.ToString(), response.Content.Headers.LastModified);
+                return;
             }
         }
-        finally { stall.Dispose(); }
     }
 
     private void FailToConnect(Exception e, TimeSpan timeout)
