@@ -51,8 +51,9 @@ internal sealed class WallTextPainter(TextPainter text)
     private void DrawCard(WallText card)
     {
         float width = MathF.Max(card.Width, 0.01f);
-        int headingLines = card.Heading.Length > 0 ? text.BreakLines(card.Heading, width, card.HeadingSize) : 0;
+        // The heading is broken last, so that its lines are the ones at hand when it is drawn.
         int bodyLines = card.Text.Length > 0 ? text.BreakLines(card.Text, width, card.FontSize) : 0;
+        int headingLines = card.Heading.Length > 0 ? text.BreakLines(card.Heading, width, card.HeadingSize) : 0;
         float height = headingLines * text.LineHeight(card.HeadingSize) + bodyLines * text.LineHeight(card.FontSize);
         if (headingLines > 0 && bodyLines > 0) height += card.FontSize * 0.4f;
         float halfW = width / 2 + card.Padding, halfH = height / 2 + card.Padding;
@@ -74,13 +75,12 @@ internal sealed class WallTextPainter(TextPainter text)
         float top = height / 2;
         if (headingLines > 0)
         {
-            text.BreakLines(card.Heading, width, card.HeadingSize);
             top = Lines(m, card.Heading, headingLines, -width / 2, top, card.HeadingSize, Slant, colour);
             top -= card.FontSize * 0.4f;
         }
         if (bodyLines > 0)
         {
-            text.BreakLines(card.Text, width, card.FontSize);
+            if (card.Heading.Length > 0) text.BreakLines(card.Text, width, card.FontSize);
             Lines(m, card.Text, bodyLines, -width / 2, top, card.FontSize, 0, colour);
         }
     }
