@@ -257,12 +257,8 @@ internal sealed class CanvasPainter
             Raylib.BeginScissorMode((int)outer.X, (int)(_screenHeight - outer.YMax), (int)MathF.Ceiling(outer.Width), (int)MathF.Ceiling(outer.Height));
     }
 
-    private static float Horizontal(Engine.UI.TextAlignment a) => a switch
-    {
-        Engine.UI.TextAlignment.UpperCentre or Engine.UI.TextAlignment.MiddleCentre or Engine.UI.TextAlignment.LowerCentre => 0.5f,
-        Engine.UI.TextAlignment.UpperRight or Engine.UI.TextAlignment.MiddleRight or Engine.UI.TextAlignment.LowerRight => 1f,
-        _ => 0f,
-    };
+    /// <summary>Where a line stands across its box: 0 at the left, 0.5 in the centre, 1 at the right (the column of the alignment).</summary>
+    private static float Horizontal(Engine.UI.TextAlignment a) => (int)a % 3 * 0.5f;
 
     private TextInputField? _caretField;
     private string _caretText = "";
