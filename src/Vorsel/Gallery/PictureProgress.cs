@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorsel.Engine.Core;
 using Vorsel.Engine.Maths;
 using Vorsel.Engine.UI;
+using Vorsel.Util;
 
 namespace Vorsel.Gallery;
 
@@ -65,12 +66,7 @@ public sealed class PictureProgress : Behaviour
         back.Colour = new Colour(0.08f, 0.09f, 0.12f, 0.6f);
         back.RaycastTarget = false;
         _shown = note.SceneObject;
-        var text = World.CreateObject("Label", note.SceneObject).AddComponent<LayoutRectangle>();
-        text.AnchorMin = Vector2.Zero;
-        text.AnchorMax = Vector2.One;
-        text.SizeDelta = Vector2.Zero;
-        text.AnchoredPosition = Vector2.Zero;
-        label = text.SceneObject.AddComponent<TextLabel>();
+        label = WidgetMaker.Fill(World, "Label", note.SceneObject).SceneObject.AddComponent<TextLabel>();
         label.FontSize = 16;
         label.Colour = new Colour(1, 1, 1, 0.85f);
     }

@@ -6,6 +6,7 @@ using Vorsel.Engine.Physics;
 using Vorsel.Engine.Rendering;
 using Vorsel.Engine.Tasks;
 using Vorsel.Engine.UI;
+using Vorsel.Util;
 
 namespace Vorsel.Gallery;
 
@@ -343,7 +344,7 @@ public sealed class PictureViewer : Behaviour
         canvasObject.AddComponent<Canvas>().SortOrder = 100;
         viewPanel = canvasObject;
 
-        var backdrop = Element("Backdrop", canvasObject, Vector2.Zero, Vector2.One, Vector2.Zero);
+        var backdrop = WidgetMaker.Fill(World, "Backdrop", canvasObject);
         var dim = backdrop.SceneObject.AddComponent<ImageWidget>();
         dim.Colour = new Colour(0.03f, 0.03f, 0.04f, 0.88f);
         closeButton = backdrop.SceneObject.AddComponent<ButtonWidget>();
@@ -385,8 +386,7 @@ public sealed class PictureViewer : Behaviour
         image.Colour = colour;
         var button = rect.SceneObject.AddComponent<ButtonWidget>();
         button.TargetImage = image;
-        var label = Element("Label", rect.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero);
-        var text = label.SceneObject.AddComponent<TextLabel>();
+        var text = WidgetMaker.Fill(World, "Label", rect.SceneObject).SceneObject.AddComponent<TextLabel>();
         text.Text = words;
         text.FontSize = 22;
         text.Colour = new Colour(0.1f, 0.08f, 0.06f, 1f);
