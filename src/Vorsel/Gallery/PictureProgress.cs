@@ -21,6 +21,7 @@ public sealed class PictureProgress : Behaviour
     private readonly List<WebPictureLoader> _loaders = new();
     private float _nextScan;
     private SceneObject? _shown;
+    private (int Done, int All) _count = (-1, -1);
 
     protected override void OnStart()
     {
@@ -46,10 +47,11 @@ public sealed class PictureProgress : Behaviour
             if (l.PictureState is WebPictureLoader.State.Shown or WebPictureLoader.State.Failed) done++;
         }
         bool show = done < all;
-        if (show)
+        // The words are made again only when the count changes, not every frame.
+        if (show && (done, all) != _count)
         {
-            string text = $"Pictures {done} of {all}";
-            if (label.Text != text) label.Text = text;
+            _count = (done, all);
+            label.Text = $"Pictures {done} of {all}";
         }
         if (_shown.ActiveSelf != show) _shown.SetActive(show);
     }
