@@ -34,9 +34,17 @@ public static class PictureCodec
     /// </summary>
     public static Picture? TryDecode(ReadOnlyMemory<byte> memory, string name, out string? problem, int maxSide)
     {
+        problem = Inspect(memory.Span, out var header);
+        return problem is null ? TryDecodeInspected(memory, header, name, out problem, maxSide) : null;
+    }
+
+    /// <summary>
+    /// <see cref="TryDecode(ReadOnlyMemory{byte}, string, out string?, int)"/> for data that <see cref="Inspect"/>
+    /// has already passed, with the header it read: the checks are not made again.
+    /// </summary>
+    internal static Picture? TryDecodeInspected(ReadOnlyMemory<byte> memory, PictureHeader header, string name, out string? problem, int maxSide)
+    {
         var data = memory.Span;
-        problem = Inspect(data, out var header);
-        if (problem is not null) return null;
         try
         {
             if (header.Format == PictureFormat.Jpeg && TurboJpeg.IsAvailable)

@@ -275,7 +275,7 @@ internal sealed class WebTransfer
         await _facility.Budget.TakeAsync(bytes, stop).ConfigureAwait(false);
         try
         {
-            var picture = PictureCodec.TryDecode(body, Address, out var problem, FitSide);
+            var picture = PictureCodec.TryDecodeInspected(body, header, Address, out var problem, FitSide);
             DecodeProblem = problem;
             return picture is null ? null : Fitted(picture);
         }
