@@ -63,6 +63,8 @@ public sealed class PictureViewer : Behaviour
     private bool _dragging;
     private double _lastPress = double.NegativeInfinity;
     private Vector2 _lastPressAt;
+    // The label and the zoom the hint was last written for; none after it said something else.
+    private (TextLabel? Label, float Max, bool Fitted, float Zoom) _hintFor;
 
     /// <summary>The picture shown large, or null while closed.</summary>
     public FramedPicture? Current { get; private set; }
@@ -291,6 +293,7 @@ public sealed class PictureViewer : Behaviour
             pictureImage.Sprite = null;
             pictureImage.Colour = Colour.Clear;
             if (hintLabel is not null) hintLabel.Text = "Left and right: the works before and after.";
+            _hintFor = default;
         }
         else if ((_full ?? material?.MainTexture) is { } texture)
         {
@@ -319,8 +322,11 @@ public sealed class PictureViewer : Behaviour
             _spriteRect = rect;
         }
         _zoomed = texture;
-        if (hintLabel is not null)
+        // The hint is written again only when the zoom it tells of changes, not a new string every frame.
+        var hint = (hintLabel, _zoom.MaxZoom, _zoom.IsFitted, _zoom.Zoom);
+        if (hintLabel is not null && hint != _hintFor)
         {
+            _hintFor = hint;
             string zoom = _zoom.MaxZoom <= 1.0001f ? "shown at its full resolution" : _zoom.IsFitted ? "fitted" : $"zoomed {_zoom.Zoom:0.0}x of {_zoom.MaxZoom:0.0}x";
             hintLabel.Text = $"Wheel or + and - zoom, drag moves, 0 or a double-click fits ({zoom}). Left and right: the works before and after.";
         }
