@@ -122,10 +122,13 @@ public sealed class RaylibBackend : IPlatformBackend, IStateSection
         // What the driver gives for each count is asked once here, so that the settings page can show the
         // count in effect at once; the target made for a frame reads it back again.
         var quality = world.Quality;
-        quality.MaxAntiAliasing = ViewTarget.MaxSamples();
-        foreach (int asked in new[] { 2, 4, 8 }) quality.SetSamplesInEffect(asked, ViewTarget.Probe(asked));
+        int most = ViewTarget.MaxSamples(), x2 = ViewTarget.Probe(2), x4 = ViewTarget.Probe(4), x8 = ViewTarget.Probe(8);
+        quality.MaxAntiAliasing = most;
+        quality.SetSamplesInEffect(2, x2);
+        quality.SetSamplesInEffect(4, x4);
+        quality.SetSamplesInEffect(8, x8);
         _sound = new SoundDevice(world);
-        world.Log.Info($"Window open: {display.Width} x {display.Height}, text in the {_text.FontName} font, multisampling up to {ViewTarget.MaxSamples()}x (2x gives {ViewTarget.Probe(2)}, 4x gives {ViewTarget.Probe(4)}, 8x gives {ViewTarget.Probe(8)}).");
+        world.Log.Info($"Window open: {display.Width} x {display.Height}, text in the {_text.FontName} font, multisampling up to {most}x (2x gives {x2}, 4x gives {x4}, 8x gives {x8}).");
     }
 
     /// <summary>The app's icon on the window and in the task switcher (macOS takes it from the app bundle instead).</summary>
