@@ -106,7 +106,7 @@ public sealed class RaylibBackend : IPlatformBackend, IStateSection
         display.HasBackend = true;
         // The first window keeps the app's usual size where the monitor it opens on holds it, is fitted
         // to the monitor where not, and stands in the monitor's middle.
-        var (fw, fh) = Display.FitWindow(display.Width, display.Height, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor), monitorSizeFits: true);
+        var (fw, fh) = Display.FitWindow(display.Width, display.Height, monitorWidth, monitorHeight, monitorSizeFits: true);
         if (fw != Raylib.GetScreenWidth() || fh != Raylib.GetScreenHeight()) Raylib.SetWindowSize(fw, fh);
         Centre(fw, fh);
         display.Apply(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false, hz);
