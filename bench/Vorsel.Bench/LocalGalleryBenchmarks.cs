@@ -56,10 +56,7 @@ public class LocalGalleryBenchmarks
         Frame();
         var limit = Stopwatch.StartNew();
         while ((!AllShown() || _backend.PendingTextureUploads > 0) && limit.Elapsed.TotalSeconds < 120) _frames.Add(Frame());
-        var steady = new List<double>();
-        for (int i = 0; i < 60; i++) steady.Add(Frame());
-        steady.Sort();
-        double median = steady[steady.Count / 2];
+        double median = WindowRun.SteadyFrame(_world, _backend);
         double longest = _frames.Count > 0 ? _frames.Max() : 0;
         Console.WriteLine($"// {Works} local 12 MP photographs: {_frames.Count} frames ({limit.Elapsed.TotalSeconds:0.0} s) until all hang, " +
                           $"longest frame {longest:0.0} ms, steady {median:0.00} ms, all shown: {AllShown()}");

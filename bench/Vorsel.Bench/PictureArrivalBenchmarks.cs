@@ -57,10 +57,7 @@ public class PictureArrivalBenchmarks
         var limit = Stopwatch.StartNew();
         while ((!LoopbackGallery.AllShown(_world) || _backend.PendingTextureUploads > 0) && limit.Elapsed.TotalSeconds < 60)
             _frames.Add(Frame());
-        var steady = new List<double>();
-        for (int i = 0; i < 60; i++) steady.Add(Frame());
-        steady.Sort();
-        double median = steady[steady.Count / 2];
+        double median = WindowRun.SteadyFrame(_world, _backend);
         double longest = _frames.Count > 0 ? _frames.Max() : 0;
         double extra = _frames.Sum(f => Math.Max(0, f - median));
         Console.WriteLine($"// {Size}: {_frames.Count} frames of arrival, longest {longest:0.0} ms, steady {median:0.00} ms, " +

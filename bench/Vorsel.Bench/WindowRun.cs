@@ -16,6 +16,15 @@ public static class WindowRun
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
+    /// <summary>Runs and draws 60 frames; returns the median of their milliseconds.</summary>
+    public static double SteadyFrame(World world, RaylibBackend backend)
+    {
+        var frames = new List<double>();
+        for (int i = 0; i < 60; i++) frames.Add(Frame(world, backend));
+        frames.Sort();
+        return frames[frames.Count / 2];
+    }
+
     /// <summary>Loads <paramref name="scene"/> fresh: first the empty scene for a few frames and a full collection, so nothing of the last run is left.</summary>
     public static void LoadFresh(World world, RaylibBackend backend, string scene)
     {
