@@ -171,13 +171,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Opaque surfaces first, nearest first so that hidden pixels fail the depth test before they are shaded;
         // then see-through ones over them, in the scene's order.
         var eye = cam.Placement.Position;
-        int opaque = 0;
+        int opaque = 0, seeThrough = 0;
         var batches = _batches.InUse;
-        if (_order.Length < _renderers.Count + batches.Count) { _order = new int[(_renderers.Count + batches.Count) * 2]; _orderDistance = new float[_order.Length]; }
+        if (_order.Length < _renderers.Count + batches.Count) { _order = new int[(_renderers.Count + batches.Count) * 2]; _orderDistance = new float[_order.Length]; _seeThrough = new int[_order.Length]; }
         for (int i = 0; i < _renderers.Count; i++)
         {
             var colour = _renderers[i].MaterialInUse?.MainColour ?? Colour.White;
-            if (_batched[i] || colour.A < 0.999f || !seen.MayShow(_boxes[i].Centre, _boxes[i].Half)) continue;
+            if (colour.A < 0.999f)
+            {
+                if (seen.MayShow(_boxes[i].Centre, _boxes[i].Half)) _seeThrough[seeThrough++] = i;
+                continue;
+            }
+            if (_batched[i] || !seen.MayShow(_boxes[i].Centre, _boxes[i].Half)) continue;
             _order[opaque] = i;
             _orderDistance[opaque++] = Vector3.DistanceSquared(eye, _boxes[i].Centre);
         }
@@ -196,17 +201,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (_order[k] >= 0) DrawSurface(_order[k], shadows, quality);
             else DrawBatch(batches[~_order[k]], shadows);
         }
-        for (int i = 0; i < _renderers.Count; i++)
-        {
-            var colour = _renderers[i].MaterialInUse?.MainColour ?? Colour.White;
-            if (colour.A < 0.999f && seen.MayShow(_boxes[i].Centre, _boxes[i].Half)) DrawSurface(i, shadows, quality);
-        }
+        for (int k = 0; k < seeThrough; k++) DrawSurface(_seeThrough[k], shadows, quality);
         WallTexts?.Draw(world, cam);
         Raylib.EndMode3D();
     }
 
     private int[] _order = new int[64];
     private float[] _orderDistance = new float[64];
+    // The see-through surfaces in view, in the scene's order, found while the opaque ones are sorted.
+    private int[] _seeThrough = new int[64];
     private int _lastShadowsOn, _lastSpotMask;
 
     private void DrawSurface(int i, bool shadows, QualitySettings quality)
