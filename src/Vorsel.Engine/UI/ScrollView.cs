@@ -26,7 +26,8 @@ public sealed class ScrollView : Behaviour, IPointerDragHandler, IScrollHandler
         Move(e.Delta / scale);
     }
 
-    public void OnScroll(PointerEvent e) => Move(new Vector2(0, -e.Wheel * ScrollSensitivity));
+    /// <summary>The wheel scrolls down a vertical view; a view that only scrolls sideways it scrolls to the right.</summary>
+    public void OnScroll(PointerEvent e) => Move(Vertical ? new Vector2(0, -e.Wheel * ScrollSensitivity) : new Vector2(e.Wheel * ScrollSensitivity, 0));
 
     /// <summary>Scrolls the content by <paramref name="amount"/> canvas units (positive y moves it up).</summary>
     public void Move(Vector2 amount)

@@ -97,6 +97,45 @@ public sealed class GalleryTourTests : Vorsel.Tests.App.VisitorRig
     }
 
     [Fact]
+    public void A_room_list_wider_than_the_screen_scrolls_to_the_entry_chosen_and_with_the_wheel()
+    {
+        using var folder = new GalleryFolder().Write(GalleryFileReader.FileName, GalleryFolder.WebGallery(60));
+        GalleryChoice.Choose(_world, folder.Path);
+        OpenGallery();
+        Press(Key.M);
+        var list = _world.FindFirst<RoomList>()!;
+        var view = _world.FindObject($"{list.SceneObject.Path}/Room List/Rooms")!.GetComponent<Vorsel.Engine.UI.LayoutRectangle>()!;
+        bool InView(Vorsel.Engine.UI.ButtonWidget b)
+        {
+            var box = b.SceneObject.GetComponent<Vorsel.Engine.UI.LayoutRectangle>()!.ScreenQuad.Bounds;
+            var shown = view.ScreenQuad.Bounds;
+            return box.X >= shown.X - 0.5f && box.XMax <= shown.XMax + 0.5f;
+        }
+        Assert.Contains(list.Buttons, b => !InView(b)); // 60 works do not fit beside each other
+        Assert.Contains("mouse wheel", _world.FindObject($"{list.SceneObject.Path}/Room List/Hint")!.GetComponent<Vorsel.Engine.UI.TextLabel>()!.Text);
+
+        // Down through the whole list: every entry chosen is in view when it is chosen, and the last is reached.
+        for (int i = 1; i < list.Buttons.Count; i++)
+        {
+            Press(Key.Down);
+            var chosen = (Vorsel.Engine.UI.ButtonWidget)_world.UI.Selected!;
+            Assert.True(InView(chosen), $"entry {i} ('{chosen.SceneObject.Name}') is chosen out of view");
+        }
+        Assert.True(list.FirstColumnShown > 0);
+        Press(Key.Down); // wraps round to the first room
+        Assert.Equal(0, list.FirstColumnShown);
+
+        // The wheel over the list shows the next column, a whole one a step, and stops at the last.
+        var over = view.ScreenQuad.Centre;
+        for (int step = 1; step <= 30; step++) Frames(1, i => { i.SetPointer(over); i.AddWheel(-1); });
+        int last = list.FirstColumnShown;
+        Assert.True(last > 0);
+        Assert.True(InView(list.Buttons[^1]), "the last work is out of view at the end of the list");
+        Frames(1, i => { i.SetPointer(over); i.AddWheel(1); });
+        Assert.Equal(last - 1, list.FirstColumnShown);
+    }
+
+    [Fact]
     public void A_game_controller_walks_the_tour_opens_the_work_and_goes_back()
     {
         OpenGallery();
