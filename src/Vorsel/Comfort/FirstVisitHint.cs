@@ -35,6 +35,8 @@ public sealed class FirstVisitHint : Behaviour
         _facing = visitor.Placement.Forward;
         // On the help's canvas, so it scales as the panels do, in the lower middle just above a work's panel.
         var band = LayoutRectangle.Require(World.CreateObject("First Visit Hint", SceneObject.Parent ?? SceneObject));
+        // Drawn just after the help, so that what the canvas draws later (the large view) covers it.
+        if (SceneObject.Parent is not null) band.SceneObject.SiblingIndex = SceneObject.SiblingIndex + 1;
         band.AnchorMin = band.AnchorMax = band.Pivot = new Vector2(0.5f, 0);
         band.SizeDelta = new Vector2(800, 84);
         band.AnchoredPosition = new Vector2(0, 142);

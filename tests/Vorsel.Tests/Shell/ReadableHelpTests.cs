@@ -63,4 +63,19 @@ public sealed class ReadableHelpTests : Vorsel.Tests.App.VisitorRig
         Frames(3);
         Assert.False(_world.FindFirst<FirstVisitHint>()!.Showing);
     }
+
+    [Fact]
+    public void The_large_view_covers_the_first_visit_hint()
+    {
+        _world.LoadSceneNow("Gallery");
+        Frames(3);
+        Assert.True(_world.FindFirst<FirstVisitHint>()!.Showing);
+        Press(Key.Enter); // the large view of the work faced
+        Assert.True(_world.FindFirst<Vorsel.Gallery.PictureViewer>()!.IsOpen);
+        var order = _world.UI.CollectDrawItems().Select(i => i.Element.SceneObject.Path).ToList();
+        int hintText = order.FindIndex(p => p.Contains("First Visit Hint/Text"));
+        int viewBackdrop = order.FindIndex(p => p.Contains("Viewer"));
+        Assert.True(hintText >= 0 && viewBackdrop >= 0, string.Join(", ", order));
+        Assert.True(hintText < viewBackdrop, "the hint is drawn over the large view");
+    }
 }
