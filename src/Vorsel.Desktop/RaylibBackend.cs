@@ -348,19 +348,19 @@ public sealed class RaylibBackend : IPlatformBackend, IStateSection
     public string SectionName => "window";
 
     /// <summary>What the window really applied, asked from the windowing system and the GPU's driver where they can tell.</summary>
-    public object DumpState() => !_open ? new { open = false } : new
+    public object DumpState() => !_open ? new Dictionary<string, object?> { ["open"] = false } : new Dictionary<string, object?>
     {
-        open = true,
-        width = Raylib.GetScreenWidth(),
-        height = Raylib.GetScreenHeight(),
-        fullScreen = (bool)Raylib.IsWindowFullscreen(),
-        samplesInEffect = SamplesInEffect,
-        maxSamples = ViewTarget.MaxSamples(),
-        viewSize = new[] { ViewSize.Width, ViewSize.Height },
-        shadowMapSize = _scene?.ShadowMapSizeInUse ?? 0,
-        textureLevelsSkipped = _textures?.LevelsSkippedInUse() ?? [],
-        swapInterval = GlFunctions.SwapInterval(),
-        vSyncFlag = (bool)Raylib.IsWindowState(ConfigFlags.VSyncHint),
+        ["open"] = true,
+        ["width"] = Raylib.GetScreenWidth(),
+        ["height"] = Raylib.GetScreenHeight(),
+        ["fullScreen"] = (bool)Raylib.IsWindowFullscreen(),
+        ["samplesInEffect"] = SamplesInEffect,
+        ["maxSamples"] = ViewTarget.MaxSamples(),
+        ["viewSize"] = new[] { ViewSize.Width, ViewSize.Height },
+        ["shadowMapSize"] = _scene?.ShadowMapSizeInUse ?? 0,
+        ["textureLevelsSkipped"] = _textures?.LevelsSkippedInUse() ?? Array.Empty<int>(),
+        ["swapInterval"] = GlFunctions.SwapInterval(),
+        ["vSyncFlag"] = (bool)Raylib.IsWindowState(ConfigFlags.VSyncHint),
     };
 
     public void Dispose()

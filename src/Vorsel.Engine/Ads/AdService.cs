@@ -178,15 +178,15 @@ public sealed class AdService : IStateSection
 
     public string SectionName => "ads";
 
-    public object DumpState() => new
+    public object DumpState() => new Dictionary<string, object?>
     {
-        initialised = IsInitialised,
-        configured = _settings is not null,
-        interstitialReady = IsInterstitialReady,
-        rewardedReady = IsRewardedReady,
-        bannerShown = BannerShown,
-        showing = Showing?.Kind.ToString(),
-        shown = ShownCount,
-        rewardsEarned = RewardsEarned,
+        ["initialised"] = IsInitialised,
+        ["configured"] = _settings is not null,
+        ["interstitialReady"] = IsInterstitialReady,
+        ["rewardedReady"] = IsRewardedReady,
+        ["bannerShown"] = BannerShown,
+        ["showing"] = Showing?.Kind.ToString(),
+        ["shown"] = ShownCount,
+        ["rewardsEarned"] = RewardsEarned,
     };
 }

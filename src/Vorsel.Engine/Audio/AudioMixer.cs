@@ -77,12 +77,12 @@ public sealed class AudioMixer : IStateSection
 
     public string SectionName => "mixer";
 
-    public object DumpState() => new
+    public object DumpState() => new Dictionary<string, object?>
     {
-        mainVolume = _decibels[0],
-        fxVolume = _decibels[1],
-        musicVolume = _decibels[2],
-        gains = new { master = Gain(MixerGroup.Master), effects = Gain(MixerGroup.Effects), music = Gain(MixerGroup.Music) },
-        playing = _sources.Where(s => s.IsPlaying).Select(s => $"{s.SceneObject.Path}:{s.Clip?.Name}").ToArray(),
+        ["mainVolume"] = _decibels[0],
+        ["fxVolume"] = _decibels[1],
+        ["musicVolume"] = _decibels[2],
+        ["gains"] = new Dictionary<string, object?> { ["master"] = Gain(MixerGroup.Master), ["effects"] = Gain(MixerGroup.Effects), ["music"] = Gain(MixerGroup.Music) },
+        ["playing"] = _sources.Where(s => s.IsPlaying).Select(s => $"{s.SceneObject.Path}:{s.Clip?.Name}").ToArray(),
     };
 }

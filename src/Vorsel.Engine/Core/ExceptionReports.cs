@@ -1,5 +1,7 @@
 using System.Reflection;
 using Vorsel.Engine.Logging;
+using System.Diagnostics.CodeAnalysis;
+using Vorsel.Engine.Scenes;
 
 namespace Vorsel.Engine.Core;
 
@@ -65,6 +67,7 @@ internal sealed class ExceptionReports
     }
 
     /// <summary>The names of the behaviour's object and component settings that are null.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = NativeCompilation.AppAssembliesKeptWhole)]
     private static List<string> UnsetReferences(Behaviour b)
     {
         var unset = new List<string>();

@@ -6,6 +6,6 @@ public interface IStateSection
     /// <summary>The member name of this section in the dump's "platform" object.</summary>
     string SectionName { get; }
 
-    /// <summary>A plain value (record, dictionary, list, number, text) that the dump writes as JSON.</summary>
+    /// <summary>A plain value that the dump writes as JSON: named values (a string-keyed dictionary of object?, in its order), a list, a number, a flag, a text.</summary>
     object? DumpState();
 }

@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Reflection;
+using System.Diagnostics.CodeAnalysis;
+using Vorsel.Engine.Scenes;
 
 namespace Vorsel.Engine.Core;
 
@@ -24,6 +26,7 @@ internal static class ObjectCopier
         return copy;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = NativeCompilation.AppAssembliesKeptWhole)]
     private static SceneObject CopyTree(World world, SceneObject src, SceneObject? parent, Dictionary<object, object> map)
     {
         var dst = world.CreateDetached(src.Name, parent);
@@ -53,6 +56,8 @@ internal static class ObjectCopier
         if (dst is ICopyHook hook) hook.AfterCopy(src);
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = NativeCompilation.AppAssembliesKeptWhole)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = NativeCompilation.AppAssembliesKeptWhole)]
     internal static object? Remap(object? value, Dictionary<object, object> map)
     {
         switch (value)
@@ -69,8 +74,8 @@ internal static class ObjectCopier
             }
             case Array a:
             {
-                var n = Array.CreateInstance(a.GetType().GetElementType()!, a.Length);
-                for (int i = 0; i < a.Length; i++) n.SetValue(Remap(a.GetValue(i), map), i);
+                var n = (Array)a.Clone();
+                for (int i = 0; i < n.Length; i++) n.SetValue(Remap(n.GetValue(i), map), i);
                 return n;
             }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
@@ -95,6 +100,8 @@ internal static class ObjectCopier
     private static EventBinding RemapBinding(EventBinding b, Dictionary<object, object> map) =>
         map.TryGetValue(b.Target, out var t) ? b.WithTarget((Component)t) : b;
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = NativeCompilation.AppAssembliesKeptWhole)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = NativeCompilation.AppAssembliesKeptWhole)]
     private static FieldInfo[] Fields(Type type)
     {
         lock (FieldsByType)

@@ -1,3 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
+using Vorsel.Engine.Scenes;
+
 namespace Vorsel.Engine.Core;
 
 /// <summary>
@@ -159,6 +162,7 @@ public sealed class SceneObject
         return c;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = NativeCompilation.AppAssembliesKeptWhole)]
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)

@@ -7,6 +7,8 @@ using Vorsel.Engine.Logging;
 using Vorsel.Engine.Maths;
 using Vorsel.Engine.Tasks;
 using Vorsel.Engine.Timing;
+using System.Diagnostics.CodeAnalysis;
+using Vorsel.Engine.Scenes;
 
 namespace Vorsel.Engine.Core;
 
@@ -234,6 +236,7 @@ public sealed partial class World
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = NativeCompilation.AppAssembliesKeptWhole)]
     private static bool Ticks(Type t)
     {
         lock (TicksByType)

@@ -131,7 +131,7 @@ public sealed class InputScript
     private static Action<InputState> ParseText(string rest)
     {
         string? text;
-        try { text = rest.StartsWith('"') ? JsonSerializer.Deserialize<string>(rest) : null; }
+        try { text = rest.StartsWith('"') ? JsonSerializer.Deserialize(rest, InputScriptJson.Default.String) : null; }
         catch (JsonException) { text = null; }
         if (text is null) throw new FormatException("expected: text \"CHARACTERS\" (a quoted text with JSON escapes)");
         // The host feeds scripted input after the frame has begun, so the text belongs to this frame.

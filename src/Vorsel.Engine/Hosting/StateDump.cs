@@ -3,9 +3,10 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Vorsel.Engine.Core;
 using Vorsel.Engine.Maths;
+using System.Diagnostics.CodeAnalysis;
+using Vorsel.Engine.Scenes;
 
 namespace Vorsel.Engine.Hosting;
 
@@ -20,16 +21,6 @@ namespace Vorsel.Engine.Hosting;
 public static class StateDump
 {
     private static readonly Dictionary<Type, MemberInfo[]> MembersByType = new();
-
-    private static readonly JsonSerializerOptions SectionOptions = new()
-    {
-        WriteIndented = true,
-        IncludeFields = true,
-        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        Converters = { new JsonStringEnumConverter() },
-        ReferenceHandler = ReferenceHandler.IgnoreCycles,
-    };
 
     /// <summary>Writes the dump to <paramref name="path"/> (through a temporary file, so a reader never sees half of it).</summary>
     public static void WriteFile(World world, string path)
@@ -67,9 +58,7 @@ public static class StateDump
             w.WritePropertyName(section.SectionName);
             try
             {
-                var value = section.DumpState();
-                if (value is null) w.WriteNullValue();
-                else JsonSerializer.Serialize(w, value, value.GetType(), SectionOptions);
+                WriteValue(w, section.DumpState());
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -114,6 +103,7 @@ public static class StateDump
     }
 
     /// <summary>The members of a component type that the dump shows, in declaration order, base types first.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = NativeCompilation.AppAssembliesKeptWhole)]
     private static MemberInfo[] Members(Type type)
     {
         lock (MembersByType)
@@ -135,7 +125,9 @@ public static class StateDump
                 foreach (var p in t.GetProperties(flags))
                     if (p.GetMethod is { IsPublic: true } && p.GetIndexParameters().Length == 0 && Dumpable(p.PropertyType)) found.Add(p);
                 found.RemoveAll(m => !names.Add(m.Name));
-                list.InsertRange(0, found.OrderBy(m => m.MetadataToken));
+                // Fields come as their type declares them, then properties likewise, in both the
+                // just-in-time and the natively compiled program.
+                list.InsertRange(0, found);
             }
             var arr = list.ToArray();
             MembersByType[type] = arr;
@@ -192,6 +184,15 @@ public static class StateDump
                 break;
             case SceneObject o: if (o.IsDestroyed) w.WriteNullValue(); else w.WriteStringValue(o.Path); break;
             case Component c: if (c.IsDestroyed) w.WriteNullValue(); else w.WriteStringValue($"{c.SceneObject.Path}:{c.GetType().Name}"); break;
+            case IDictionary<string, object?> members:
+                w.WriteStartObject();
+                foreach (var (name, member) in members)
+                {
+                    w.WritePropertyName(name);
+                    WriteValue(w, member);
+                }
+                w.WriteEndObject();
+                break;
             case IEnumerable list:
                 w.WriteStartArray();
                 foreach (var item in list) WriteValue(w, item);

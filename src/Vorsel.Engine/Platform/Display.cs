@@ -147,12 +147,12 @@ public sealed class Display : Core.IStateSection
 
     public string SectionName => "display";
 
-    public object DumpState() => new
+    public object DumpState() => new Dictionary<string, object?>
     {
-        width = Width,
-        height = Height,
-        fullScreen = FullScreen,
-        refreshRate = RefreshRate,
-        resolutions = _resolutions.Select(r => $"{r.Width}x{r.Height}@{r.RefreshRate}").ToArray(),
+        ["width"] = Width,
+        ["height"] = Height,
+        ["fullScreen"] = FullScreen,
+        ["refreshRate"] = RefreshRate,
+        ["resolutions"] = _resolutions.Select(r => $"{r.Width}x{r.Height}@{r.RefreshRate}").ToArray(),
     };
 }

@@ -177,23 +177,23 @@ public sealed class QualitySettings : IStateSection
 
     public string SectionName => "quality";
 
-    public object DumpState() => new
+    public object DumpState() => new Dictionary<string, object?>
     {
-        level = Level,
-        levelName = LevelName,
-        levels = _names,
-        antiAliasing = AntiAliasing,
-        antiAliasingAsked = _antiAliasingAsked,
-        shadowResolution = ShadowResolution.ToString(),
-        shadowMapSize = ShadowMapSize,
-        globalTextureMipmapLimit = GlobalTextureMipmapLimit,
-        anisotropicFiltering = AnisotropicFiltering.ToString(),
-        anisotropicLimits = new[] { AnisotropicMinLevel, AnisotropicMaxLevel },
-        vSyncCount = VSyncCount,
-        renderScale = RenderScale,
-        shadowDistance = ShadowDistance,
-        shadowFiltering = ShadowFiltering.ToString(),
-        textureFiltering = TextureFiltering.ToString(),
-        renderPipeline = RenderPipeline?.Name,
+        ["level"] = Level,
+        ["levelName"] = LevelName,
+        ["levels"] = _names,
+        ["antiAliasing"] = AntiAliasing,
+        ["antiAliasingAsked"] = _antiAliasingAsked,
+        ["shadowResolution"] = ShadowResolution.ToString(),
+        ["shadowMapSize"] = ShadowMapSize,
+        ["globalTextureMipmapLimit"] = GlobalTextureMipmapLimit,
+        ["anisotropicFiltering"] = AnisotropicFiltering.ToString(),
+        ["anisotropicLimits"] = new[] { AnisotropicMinLevel, AnisotropicMaxLevel },
+        ["vSyncCount"] = VSyncCount,
+        ["renderScale"] = RenderScale,
+        ["shadowDistance"] = ShadowDistance,
+        ["shadowFiltering"] = ShadowFiltering.ToString(),
+        ["textureFiltering"] = TextureFiltering.ToString(),
+        ["renderPipeline"] = RenderPipeline?.Name,
     };
 }

@@ -5,6 +5,7 @@ using System.Reflection;
 using System.Text.Json;
 using Vorsel.Engine.Core;
 using Vorsel.Engine.Maths;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Vorsel.Engine.Scenes;
 
@@ -85,6 +86,7 @@ internal sealed class SceneFileReader
 
     // ---- assets ----
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = NativeCompilation.AppAssembliesKeptWhole)]
     private void ReadAssets(JsonElement assets)
     {
         if (assets.ValueKind != JsonValueKind.Object) throw Fail("assets", "expected an object of named assets");
@@ -227,6 +229,7 @@ internal sealed class SceneFileReader
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = NativeCompilation.AppAssembliesKeptWhole)]
     private static MemberInfo? FindMember(Type type, string name)
     {
         var f = type.GetField(name, BindingFlags.Instance | BindingFlags.Public);
@@ -256,6 +259,8 @@ internal sealed class SceneFileReader
         return element is not null && NeedsLate(element);
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = NativeCompilation.AppAssembliesKeptWhole)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = NativeCompilation.AppAssembliesKeptWhole)]
     private void ReadBindings(object ev, Type evType, JsonElement list, string where, SceneObject? owner)
     {
         Expect(list, JsonValueKind.Array, where);
@@ -314,6 +319,7 @@ internal sealed class SceneFileReader
     /// colours and rotations) must be finite and within <paramref name="limit"/> of 0; a negative limit asks
     /// for a duration, 0 up to that many seconds.
     /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = NativeCompilation.AppAssembliesKeptWhole)]
     private object? Convert(JsonElement e, Type type, string where, SceneObject? owner, float limit = MaxMagnitude)
     {
         if (e.ValueKind == JsonValueKind.Null)
@@ -366,7 +372,7 @@ internal sealed class SceneFileReader
         {
             var et = type.GetElementType()!;
             var items = Expect(e, JsonValueKind.Array, where).EnumerateArray().ToList();
-            var arr = Array.CreateInstance(et, items.Count);
+            var arr = Array.CreateInstanceFromArrayType(type, items.Count);
             for (int i = 0; i < items.Count; i++) arr.SetValue(Convert(items[i], et, $"{where}[{i}]", owner, limit), i);
             return arr;
         }

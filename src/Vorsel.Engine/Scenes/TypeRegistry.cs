@@ -1,22 +1,29 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Vorsel.Engine.Scenes;
 
 /// <summary>
-/// Finds the types a scene file names: components and assets of the engine and of every loaded
-/// assembly that builds on it, by their simple name (or full name where two share one).
+/// Finds the types a scene file names: components and assets of the engine and of the assemblies included
+/// with <see cref="Include"/> (the app's behaviours), by their simple name (or full name where two share one).
+/// The assemblies are named explicitly, not found among the loaded ones, so the natively compiled program
+/// (which cannot list an assembly's references) finds the same types as the just-in-time compiled one.
 /// </summary>
 public static class TypeRegistry
 {
     private static readonly object Gate = new();
+    private static readonly List<Assembly> Included = [typeof(TypeRegistry).Assembly];
     private static Dictionary<string, List<Type>>? _byName;
-    private static int _assemblyCount;
 
-    /// <summary>Makes sure an assembly's types are known (for assemblies not yet loaded by anything else).</summary>
+    /// <summary>Makes an assembly's types known to scene files; including one twice does nothing.</summary>
     public static void Include(Assembly assembly)
     {
-        lock (Gate) _byName = null;
-        _ = assembly.GetTypes();
+        lock (Gate)
+        {
+            if (Included.Contains(assembly)) return;
+            Included.Add(assembly);
+            _byName = null;
+        }
     }
 
     public static Type? Find(string name, Type mustBe, out string? problem)
@@ -30,17 +37,17 @@ public static class TypeRegistry
         return fitting[0];
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = NativeCompilation.AppAssembliesKeptWhole)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = NativeCompilation.AppAssembliesKeptWhole)]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = NativeCompilation.AppAssembliesKeptWhole)]
     private static Dictionary<string, List<Type>> Map()
     {
         lock (Gate)
         {
-            var assemblies = AppDomain.CurrentDomain.GetAssemblies();
-            if (_byName is not null && assemblies.Length == _assemblyCount) return _byName;
-            var engine = typeof(TypeRegistry).Assembly;
+            if (_byName is not null) return _byName;
             var map = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
-            foreach (var a in assemblies)
+            foreach (var a in Included)
             {
-                if (a != engine && !a.GetReferencedAssemblies().Any(r => r.Name == engine.GetName().Name)) continue;
                 Type[] types;
                 try { types = a.GetTypes(); }
                 catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t is not null).ToArray()!; }
@@ -52,7 +59,6 @@ public static class TypeRegistry
                     if (t.FullName is string full) Add(map, full, t);
                 }
             }
-            _assemblyCount = assemblies.Length;
             return _byName = map;
         }
     }

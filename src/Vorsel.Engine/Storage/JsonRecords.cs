@@ -1,4 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
@@ -15,26 +17,37 @@ namespace Vorsel.Engine.Storage;
 /// </summary>
 public static class JsonRecords
 {
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        IncludeFields = true,
-        WriteIndented = true,
-        // Files, not web pages: letters outside ASCII and signs like '+' stay readable.
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { KeepFieldsOnly } },
-    };
+    private static readonly ConditionalWeakTable<IJsonTypeInfoResolver, JsonSerializerOptions> OptionsByResolver = new();
 
-    /// <summary>The record as pretty-printed JSON text.</summary>
-    public static string ToJson<T>(T record) => JsonSerializer.Serialize(record, Options);
+    /// <summary>
+    /// The options for the records that <paramref name="types"/> (a source-generated context made with
+    /// <c>IncludeFields = true</c>) knows: pretty-printed, fields only.
+    /// </summary>
+    private static JsonSerializerOptions OptionsFor(IJsonTypeInfoResolver types) =>
+        OptionsByResolver.GetValue(types, t => new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            WriteIndented = true,
+            // Files, not web pages: letters outside ASCII and signs like '+' stay readable.
+            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+            TypeInfoResolver = t.WithAddedModifier(KeepFieldsOnly),
+        });
+
+    private static JsonTypeInfo<T> InfoFor<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] T>(IJsonTypeInfoResolver types) =>
+        OptionsFor(types).GetTypeInfo(typeof(T)) as JsonTypeInfo<T>
+        ?? throw new ArgumentException($"the JSON context given does not know the record {typeof(T).Name}", nameof(types));
+
+    /// <summary>The record as pretty-printed JSON text; <paramref name="types"/> is the source-generated context that knows its type.</summary>
+    public static string ToJson<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] T>(T record, IJsonTypeInfoResolver types) => JsonSerializer.Serialize(record, InfoFor<T>(types));
 
     /// <summary>
     /// Writes the record to <paramref name="path"/> as UTF-8 without a byte-order mark, replacing the whole
     /// file at once (a crash leaves the old file or the new one). A failure throws <see cref="JsonRecordException"/>;
     /// the old file is then unchanged.
     /// </summary>
-    public static void WriteFile<T>(string path, T record)
+    public static void WriteFile<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] T>(string path, T record, IJsonTypeInfoResolver types)
     {
-        string text = ToJson(record);
+        string text = ToJson(record, types);
         try { AtomicFile.WriteAllText(path, text); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -49,7 +62,8 @@ public static class JsonRecords
     /// keeps the new record's value; the other members are read.
     /// </summary>
     /// <exception cref="JsonRecordException">The text is empty, not JSON, not one JSON object, or (without <paramref name="problems"/>) a member holds a value of the wrong kind for its field.</exception>
-    public static T FromJson<T>(string text, List<string>? problems = null) where T : new()
+    public static T FromJson<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] T>(
+        string text, IJsonTypeInfoResolver types, List<string>? problems = null) where T : new()
     {
         if (string.IsNullOrWhiteSpace(text)) throw new JsonRecordException("the text is empty");
         JsonDocument doc;
@@ -59,8 +73,8 @@ public static class JsonRecords
         {
             var kind = doc.RootElement.ValueKind;
             if (kind != JsonValueKind.Object) throw new JsonRecordException($"expected a JSON object, found {Describe(kind)}");
-            if (problems is not null) return MemberByMember<T>(doc.RootElement, problems);
-            try { return doc.RootElement.Deserialize<T>(Options) ?? new T(); }
+            if (problems is not null) return MemberByMember<T>(doc.RootElement, OptionsFor(types), problems);
+            try { return doc.RootElement.Deserialize(InfoFor<T>(types)) ?? new T(); }
             catch (JsonException e) { throw new JsonRecordException(WrongKind(typeof(T), e), e); }
             catch (InvalidOperationException e) { throw new JsonRecordException($"cannot be read into a {typeof(T).Name}: {e.Message}", e); }
         }
@@ -68,7 +82,8 @@ public static class JsonRecords
 
     /// <summary>A new record filled from the whole text of the file at <paramref name="path"/>.</summary>
     /// <exception cref="JsonRecordException">The file cannot be read, or its text is not a fitting record (see <see cref="FromJson{T}"/>); the message starts with the path.</exception>
-    public static T ReadFile<T>(string path, List<string>? problems = null) where T : new()
+    public static T ReadFile<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] T>(
+        string path, IJsonTypeInfoResolver types, List<string>? problems = null) where T : new()
     {
         string text;
         try { text = File.ReadAllText(path, AtomicFile.Utf8NoBom); }
@@ -76,11 +91,12 @@ public static class JsonRecords
         {
             throw new JsonRecordException($"{path}: cannot be read: {e.Message}", e);
         }
-        try { return FromJson<T>(text, problems); }
+        try { return FromJson<T>(text, types, problems); }
         catch (JsonRecordException e) { throw new JsonRecordException($"{path}: {e.Message}", e.InnerException); }
     }
 
-    private static T MemberByMember<T>(JsonElement root, List<string> problems) where T : new()
+    private static T MemberByMember<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] T>(
+        JsonElement root, JsonSerializerOptions options, List<string> problems) where T : new()
     {
         object record = new T(); // boxed once, so that a struct record is filled too
         var fresh = new T();
@@ -95,7 +111,7 @@ public static class JsonRecords
                 if (twice.Add(m.Name)) problems.Add($"member '{m.Name}' is given twice");
                 continue;
             }
-            if (ReadMember(m.Value, field.FieldType, out var value) is string why) problems.Add($"member '{m.Name}' {why}");
+            if (ReadMember(m.Value, field.FieldType, options, out var value) is string why) problems.Add($"member '{m.Name}' {why}");
             else field.SetValue(record, value);
         }
         foreach (var name in twice) { var f = typeof(T).GetField(name)!; f.SetValue(record, f.GetValue(fresh)); }
@@ -103,7 +119,7 @@ public static class JsonRecords
     }
 
     /// <summary>One member's value for a field of <paramref name="type"/>; null when it fits, else what is wrong.</summary>
-    private static string? ReadMember(JsonElement v, Type type, out object? value)
+    private static string? ReadMember(JsonElement v, Type type, JsonSerializerOptions options, out object? value)
     {
         value = null;
         string shown = v.ValueKind == JsonValueKind.Null ? "null" : v.GetRawText();
@@ -135,18 +151,20 @@ public static class JsonRecords
             return null;
         }
         if (v.ValueKind == JsonValueKind.Null) return wrong;
-        try { value = v.Deserialize(type, Options); return null; }
+        try { value = v.Deserialize(options.GetTypeInfo(type)); return null; }
         catch (JsonException) { return wrong; }
     }
 
+    // Generated metadata covers a record's properties too; only members named as a public field stay.
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every way in (ToJson, FromJson, ReadFile, WriteFile's callers) names the record type with its public fields kept.")]
     private static void KeepFieldsOnly(JsonTypeInfo info)
     {
         if (info.Kind != JsonTypeInfoKind.Object) return;
         for (int i = info.Properties.Count - 1; i >= 0; i--)
-            if (info.Properties[i].AttributeProvider is not FieldInfo) info.Properties.RemoveAt(i);
+            if (info.Type.GetField(info.Properties[i].Name, BindingFlags.Instance | BindingFlags.Public) is null) info.Properties.RemoveAt(i);
     }
 
-    private static string WrongKind(Type type, JsonException e)
+    private static string WrongKind([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] Type type, JsonException e)
     {
         // e.Path is "$.Member" (or deeper for nested records).
         string member = e.Path is { Length: > 2 } p && p.StartsWith("$.", StringComparison.Ordinal) ? p[2..] : e.Path ?? "?";

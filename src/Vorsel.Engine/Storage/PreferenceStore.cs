@@ -36,12 +36,12 @@ public sealed class PreferenceStore
     /// <summary>Real seconds from the first unsaved change to the automatic write.</summary>
     public const double FlushDelaySeconds = 1.0;
 
-    private static readonly JsonSerializerOptions FileOptions = new()
+    private static readonly PreferenceFileJson FileJson = new(new JsonSerializerOptions
     {
         WriteIndented = true,
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
         Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-    };
+    });
 
     private readonly World _world;
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
@@ -163,7 +163,7 @@ public sealed class PreferenceStore
     private readonly record struct Entry(Kind Kind, int Int, float Float, string? Text);
 
     /// <summary>The file's shape: one object per kind, keys sorted.</summary>
-    private sealed class FileShape
+    internal sealed class FileShape
     {
         [JsonPropertyName("ints")] public SortedDictionary<string, int>? Ints { get; set; }
         [JsonPropertyName("floats")] public SortedDictionary<string, float>? Floats { get; set; }
@@ -221,7 +221,7 @@ public sealed class PreferenceStore
                 default: shape.Strings[key] = e.Text!; break;
             }
         }
-        return JsonSerializer.Serialize(shape, FileOptions);
+        return JsonSerializer.Serialize(shape, FileJson.FileShape);
     }
 
     private void Load()

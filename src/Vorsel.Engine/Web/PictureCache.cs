@@ -30,7 +30,7 @@ public sealed class PictureCache
 
     internal sealed record Entry(string Address, string? ETag, DateTimeOffset? LastModified, string BodyPath);
 
-    private sealed record Meta(string Address, string? ETag, DateTimeOffset? LastModified);
+    internal sealed record Meta(string Address, string? ETag, DateTimeOffset? LastModified);
 
     /// <summary>Bytes held in the cache folder now.</summary>
     public long SizeBytes()
@@ -51,7 +51,7 @@ public sealed class PictureCache
             {
                 string metaPath = stem + ".json", bodyPath = stem + ".pic";
                 if (!File.Exists(metaPath) || !File.Exists(bodyPath)) return null;
-                var meta = JsonSerializer.Deserialize<Meta>(File.ReadAllText(metaPath));
+                var meta = JsonSerializer.Deserialize(File.ReadAllText(metaPath), PictureCacheJson.Default.Meta);
                 return meta is null || meta.Address != address ? null : new Entry(address, meta.ETag, meta.LastModified, bodyPath);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException) { return null; }
@@ -84,7 +84,7 @@ public sealed class PictureCache
                 string temp = stem + "." + Environment.CurrentManagedThreadId + ".tmp";
                 using (var f = File.Create(temp)) f.Write(body);
                 File.Move(temp, stem + ".pic", true);
-                File.WriteAllText(stem + ".json", JsonSerializer.Serialize(new Meta(address, etag, lastModified)));
+                File.WriteAllText(stem + ".json", JsonSerializer.Serialize(new Meta(address, etag, lastModified), PictureCacheJson.Default.Meta));
                 Trim();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

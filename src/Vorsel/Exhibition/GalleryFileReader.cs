@@ -3,6 +3,8 @@ using System.Reflection;
 using System.Text.Json;
 using Vorsel.Engine.Core;
 using Vorsel.Engine.Pictures;
+using System.Diagnostics.CodeAnalysis;
+using Vorsel.Engine.Scenes;
 
 namespace Vorsel.Exhibition;
 
@@ -222,6 +224,7 @@ public static class GalleryFileReader
     }
 
     /// <summary>The app's link behaviour of that name that opens its page with a public OpenChannel() or btnGalleryVorsel(), or null.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = NativeCompilation.AppAssembliesKeptWhole)]
     public static Type? FindLinkBehaviour(string name)
     {
         var type = typeof(GalleryFileReader).Assembly.GetType("Vorsel.Links." + name, throwOnError: false);
@@ -230,6 +233,7 @@ public static class GalleryFileReader
     }
 
     /// <summary>The operation that opens a link behaviour's page.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = NativeCompilation.AppAssembliesKeptWhole)]
     public static MethodInfo? LinkOperation(Type type) =>
         type.GetMethod("OpenChannel", BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes)
         ?? type.GetMethod("btnGalleryVorsel", BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);

@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
+using System.Text.Json.Serialization.Metadata;
 using Vorsel.Engine.Core;
 using Vorsel.Engine.Maths;
 using Vorsel.Engine.Platform;
@@ -196,7 +198,8 @@ public abstract class GraphicsMenuBase : Behaviour, IUnseenStart
     /// is until a save keeps it aside. A member that cannot be used is reported once and reads as missing; the
     /// rest of the file is kept. A temporary file left by an interrupted save is removed.
     /// </summary>
-    protected T? ReadSettingsFile<T>() where T : class, new()
+    protected T? ReadSettingsFile<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] T>(IJsonTypeInfoResolver types)
+        where T : class, new()
     {
         AtomicFile.RemoveLeftover(saveFileDataPath);
         if (!PlainFile.Exists(saveFileDataPath)) return null;
@@ -205,7 +208,7 @@ public abstract class GraphicsMenuBase : Behaviour, IUnseenStart
         T? record = null;
         if (problem is null)
         {
-            try { record = JsonRecords.ReadFile<T>(saveFileDataPath, problems); }
+            try { record = JsonRecords.ReadFile<T>(saveFileDataPath, types, problems); }
             catch (JsonRecordException e) { problem = e.Message; }
         }
         if (record is null)
@@ -223,7 +226,7 @@ public abstract class GraphicsMenuBase : Behaviour, IUnseenStart
     /// place is left as it is; a file that could not be read is kept aside first. The result says why a save
     /// did not write, and the warning in the log says the same.
     /// </summary>
-    protected SaveResult WriteSettingsFile<T>(T record) where T : class
+    protected SaveResult WriteSettingsFile<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] T>(T record, IJsonTypeInfoResolver types) where T : class
     {
         string? problem = AtomicFile.WriteProblem(saveFileDataPath);
         string detail = "";
@@ -238,7 +241,7 @@ public abstract class GraphicsMenuBase : Behaviour, IUnseenStart
             if (problem is null)
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(saveFileDataPath))!);
-                JsonRecords.WriteFile(saveFileDataPath, record);
+                JsonRecords.WriteFile(saveFileDataPath, record, types);
                 return SaveResult.Done;
             }
         }

@@ -162,7 +162,7 @@ public sealed class GraphicsSettingsMenu : GraphicsMenuBase
 
     protected override void LoadFromFile()
     {
-        if (ReadSettingsFile<MenuVariables>() is { } v) ShowRecord(v, (v.ResolutionX, v.ResolutionY));
+        if (ReadSettingsFile<MenuVariables>(SettingsFileJson.Default) is { } v) ShowRecord(v, (v.ResolutionX, v.ResolutionY));
         else UseScreenSize();
     }
 
@@ -197,5 +197,5 @@ public sealed class GraphicsSettingsMenu : GraphicsMenuBase
         AnisotropicMode = Position(anisotropicModeSlider),
         AnisotropicLevel = Position(anisotropicLevelSlider),
         Warning = WarningText,
-    });
+    }, SettingsFileJson.Default);
 }

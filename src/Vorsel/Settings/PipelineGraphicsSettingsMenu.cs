@@ -123,7 +123,7 @@ public sealed class PipelineGraphicsSettingsMenu : GraphicsMenuBase
 
     protected override void LoadFromFile()
     {
-        if (ReadSettingsFile<MenuVariables>() is { } v) ShowRecord(v, (v.ResolutionX, v.ResolutionY));
+        if (ReadSettingsFile<MenuVariables>(SettingsFileJson.Default) is { } v) ShowRecord(v, (v.ResolutionX, v.ResolutionY));
         else UseScreenSize();
     }
 
@@ -153,5 +153,5 @@ public sealed class PipelineGraphicsSettingsMenu : GraphicsMenuBase
         AnisotropicMode = Position(anisotropicModeSlider),
         AnisotropicLevel = Position(anisotropicLevelSlider),
         Warning = WarningText,
-    });
+    }, SettingsFileJson.Default);
 }
