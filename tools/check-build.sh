@@ -2,7 +2,10 @@
 # Starts the published Linux build as a visitor gets it: unpacks artifacts/Vorsel-linux-x64.tar.gz into a fresh
 # folder, runs its start script for 120 frames in a window (under a virtual screen when there is no display) with
 # a data folder of its own, and fails when it does not start, open its window or draw its title. The last frame
-# is kept as artifacts/linux-x64-start.png. Run tools/publish.sh linux-x64 first.
+# is kept as artifacts/linux-x64-start.png. Then it runs every scene of the build headless for a few seconds of
+# frames and fails on any error in its log: the build is compiled to native code, so a type or a member that the
+# scene reader, the copier or the state dump reaches by name and that the compiler left out shows up here.
+# Run tools/publish.sh linux-x64 first.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 archive=artifacts/Vorsel-linux-x64.tar.gz
@@ -40,3 +43,19 @@ size=$(stat -c %s "$place/start.png")
 [ "$size" -gt 20000 ] || fail "the published build's frame looks empty ($size bytes)"
 cp "$place/start.png" artifacts/linux-x64-start.png
 echo "check-build: the published build started and drew its title (artifacts/linux-x64-start.png, $size bytes)"
+for scene in "$place"/Vorsel/scenes/*.scene.json; do
+  name=$(basename "$scene" .scene.json)
+  data="$place/scene-data/$name"
+  set +e
+  VORSEL_LOOPBACK_ONLY=1 timeout 120 "$place/Vorsel/vorsel.sh" --headless --scene "$name" --frames 300 --fixed-dt 0.0166667 \
+    --data "$data" --dump "$data/dump.json" >"$place/out.txt" 2>&1
+  code=$?
+  set -e
+  [ $code -eq 0 ] || fail "the scene $name ended with exit code $code headless"
+  if grep -q "\[error\]" "$data/vorsel.log"; then
+    grep "\[error\]" "$data/vorsel.log" | head -n 10 >&2
+    fail "the scene $name logged errors headless"
+  fi
+  [ -s "$data/dump.json" ] || fail "the scene $name wrote no state dump"
+done
+echo "check-build: every scene of the build ran headless without an error"

@@ -2,17 +2,19 @@ namespace Vorsel.Packaging;
 
 /// <summary>
 /// What a published build must hold for a run: the program, the first scene, the data folder, the bundled font,
-/// Raylib's native library, and every bundled gallery. A gallery folder (one with a gallery.json) travels with
+/// Raylib's native library, and every bundled gallery (and, unless it is compiled to native code, the program's assembly). A gallery folder (one with a gallery.json) travels with
 /// the data folder; one elsewhere in the source tree would be left behind, so it is reported.
 /// </summary>
 public static class BuildCheck
 {
     private static readonly string[] NotShipped = ["artifacts", "tests", "bench", "docs", "bin", "obj", ".git"];
 
-    public static List<string> Problems(string root, string program, TargetPlatform platform)
+    public static List<string> Problems(string root, string program, TargetPlatform platform, bool nativeCode = false)
     {
         var problems = new List<string>();
-        foreach (var need in new[] { platform.ProgramFile, "Vorsel.Desktop.dll", "scenes/Title.scene.json", "data", "fonts/DejaVuSans.ttf", platform.NativeLibrary })
+        string[] needs = [platform.ProgramFile, "scenes/Title.scene.json", "data", "fonts/DejaVuSans.ttf", platform.NativeLibrary];
+        if (!nativeCode) needs = [.. needs, "Vorsel.Desktop.dll"];
+        foreach (var need in needs)
             if (!File.Exists(Path.Combine(program, need)) && !Directory.Exists(Path.Combine(program, need)))
                 problems.Add($"{need} is missing from the build");
         foreach (var gallery in GalleryFiles(root))

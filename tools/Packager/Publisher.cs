@@ -3,7 +3,8 @@ using System.Diagnostics;
 namespace Vorsel.Packaging;
 
 /// <summary>
-/// One platform's build: a self-contained, ahead-of-time compiled (ReadyToRun) publish of the desktop program
+/// One platform's build: a self-contained publish of the desktop program, compiled to native code where this
+/// machine can (Linux's build on Linux) and otherwise ahead of time as assemblies (ReadyToRun),
 /// into <c>artifacts/RID/</c>, its launcher renamed to the app's name, checked for what a run needs, laid out as
 /// a program of that platform (Linux: start script, desktop entry and icon; macOS: an app bundle; Windows: the
 /// folder with Vorsel.exe) and packed into the archive a visitor downloads, beside it in <c>artifacts/</c>.
@@ -36,7 +37,7 @@ public sealed class Publisher(string root, TargetPlatform platform)
         // The launcher finds the program's assembly by the name built into it, so renaming it is enough.
         File.Move(Path.Combine(ProgramFolder, platform.BuiltLauncher), Path.Combine(ProgramFolder, platform.ProgramFile));
 
-        var problems = BuildCheck.Problems(root, ProgramFolder, platform);
+        var problems = BuildCheck.Problems(root, ProgramFolder, platform, platform.CompiledToNativeCodeHere);
         if (problems.Count > 0) throw new PublishException(string.Join(Environment.NewLine + "publish: ", problems));
 
         Console.WriteLine($"== {platform.ArchiveName}");
@@ -63,7 +64,8 @@ public sealed class Publisher(string root, TargetPlatform platform)
         foreach (var a in new[]
                  {
                      "publish", Path.Combine("src", "Vorsel.Desktop"), "-c", "Release", "-r", platform.Rid, "--self-contained", "true",
-                     "-p:PublishReadyToRun=true", "-p:SatelliteResourceLanguages=en", $"-p:Version={Version}", "-o", ProgramFolder,
+                     platform.CompiledToNativeCodeHere ? "-p:PublishAot=true" : "-p:PublishReadyToRun=true",
+                     "-p:SatelliteResourceLanguages=en", $"-p:Version={Version}", "-o", ProgramFolder,
                      // Every project is built afresh in a folder of this build's own: objects left by other builds
                      // of the tree (other configurations, the benchmarks) never reach a download.
                      "--artifacts-path", Path.Combine(Work, "build"),
@@ -76,6 +78,11 @@ public sealed class Publisher(string root, TargetPlatform platform)
         using var p = Process.Start(start) ?? throw new PublishException("dotnet could not be started");
         p.WaitForExit();
         if (p.ExitCode != 0) throw new PublishException($"dotnet publish ended with exit code {p.ExitCode}");
+        // The native program's debugging symbols (as large again as the program) and the assemblies' symbols,
+        // which it does not read, stay out of the download.
+        if (platform.CompiledToNativeCodeHere)
+            foreach (var symbols in Directory.EnumerateFiles(ProgramFolder).Where(f => f.EndsWith(".dbg") || f.EndsWith(".pdb")))
+                File.Delete(symbols);
     }
 
     private void LayOutLinux(string icons)

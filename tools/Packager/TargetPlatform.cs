@@ -27,6 +27,13 @@ public sealed record TargetPlatform(string Rid, PlatformKind Kind)
         _ => "libraylib.so",
     };
 
+    /// <summary>
+    /// Whether this machine compiles the build to native code (no just-in-time compiler, a quick start): native
+    /// compiling makes programs only for the system it runs on, so Linux's build made on Linux is native and the
+    /// others are compiled ahead of time as assemblies (ReadyToRun).
+    /// </summary>
+    public bool CompiledToNativeCodeHere => Rid == System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier && Kind == PlatformKind.Linux;
+
     /// <summary>The file a visitor downloads.</summary>
     public string ArchiveName => $"Vorsel-{Rid}" + (Kind == PlatformKind.Windows ? ".zip" : ".tar.gz");
 }

@@ -49,6 +49,7 @@ public sealed class PackagingTests : IDisposable
     public static TheoryData<string[], string?> Builds => new()
     {
         { [], null },
+        { ["-program/Vorsel.Desktop.dll"], "Vorsel.Desktop.dll is missing" },
         { ["-program/libraylib.so"], "libraylib.so is missing" },
         { ["-program/fonts/DejaVuSans.ttf"], "fonts/DejaVuSans.ttf is missing" },
         { ["src/data/gallery/gallery.json", "src/tests/gallery.json", "src/bench/x/gallery.json"], "the bundled gallery data/gallery/gallery.json is missing" },
