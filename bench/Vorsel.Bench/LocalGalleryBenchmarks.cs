@@ -9,8 +9,9 @@ namespace Vorsel.Bench;
 
 /// <summary>
 /// A gallery folder of 120 local 12 MP photographs (4000 x 3000 JPEGs) opened in a 1280 x 720 window: from the
-/// gallery scene's first frame until every picture hangs on the GPU, frames run back to back. Each run prints the
-/// frames it took, the longest frame and the steady frame after. Needs a display (run under xvfb-run).
+/// gallery scene's first frame until every picture hangs on the GPU and a full turn is done, the visitor looking
+/// round on the spot, frames run back to back. Each run prints the frames it took, the longest frame and the
+/// steady frame (the median of the same views once more). Needs a display (run under xvfb-run).
 /// </summary>
 [SimpleJob(launchCount: 1, warmupCount: 0, iterationCount: 3)]
 public class LocalGalleryBenchmarks
@@ -45,20 +46,20 @@ public class LocalGalleryBenchmarks
     [IterationSetup]
     public void LoadGallery() => WindowRun.LoadFresh(_world, _backend, "Gallery");
 
-    private double Frame() => WindowRun.Frame(_world, _backend);
-
     private bool AllShown() => _world.FindAll<WebPictureLoader>().Count(l => l.PictureState == WebPictureLoader.State.Shown) >= Works;
 
     [Benchmark]
     public double HundredTwentyPhotographsArrive()
     {
         _frames.Clear();
-        Frame();
+        WindowRun.FrameLookingRound(_world, _backend, 0);
         var limit = Stopwatch.StartNew();
-        while ((!AllShown() || _backend.PendingTextureUploads > 0) && limit.Elapsed.TotalSeconds < 120) _frames.Add(Frame());
-        double median = WindowRun.SteadyFrame(_world, _backend);
+        while ((!AllShown() || _backend.PendingTextureUploads > 0 || _frames.Count < WindowRun.FramesPerTurn) && limit.Elapsed.TotalSeconds < 120)
+            _frames.Add(WindowRun.FrameLookingRound(_world, _backend, _frames.Count + 1));
+        double seconds = limit.Elapsed.TotalSeconds;
+        double median = WindowRun.Median(WindowRun.FramesLookingRound(_world, _backend, _frames.Count));
         double longest = _frames.Count > 0 ? _frames.Max() : 0;
-        Console.WriteLine($"// {Works} local 12 MP photographs: {_frames.Count} frames ({limit.Elapsed.TotalSeconds:0.0} s) until all hang, " +
+        Console.WriteLine($"// {Works} local 12 MP photographs: {_frames.Count} frames ({seconds:0.0} s) until all hang, " +
                           $"longest frame {longest:0.0} ms, steady {median:0.00} ms, all shown: {AllShown()}");
         return longest;
     }
