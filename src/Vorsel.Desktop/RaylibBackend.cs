@@ -111,7 +111,7 @@ public sealed class RaylibBackend : IPlatformBackend, IStateSection
         Centre(fw, fh);
         display.Apply(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false, hz);
 
-        _textures = new TextureCache();
+        _textures = new TextureCache(world.Log.Debug);
         _scene = new SceneRenderer(_textures);
         var (fontFile, atlas) = fontSearch.GetAwaiter().GetResult();
         _text = new TextPainter(world.Log, fontFile, atlas);

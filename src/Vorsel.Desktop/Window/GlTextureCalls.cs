@@ -21,6 +21,8 @@ internal static unsafe class GlTextureCalls
     private static delegate* unmanaged<int, int, int, void> _texParameteri;
     private static delegate* unmanaged<int, int, void> _pixelStorei;
     private static delegate* unmanaged<int, int, int, int, int, void> _texStorage2D;
+    private static delegate* unmanaged<int, uint*, void> _deleteTextures;
+    private static delegate* unmanaged<void> _finish;
     private static bool? _available;
 
     public static bool Available => _available ??= Load();
@@ -34,7 +36,8 @@ internal static unsafe class GlTextureCalls
             if (!(NativeLibrary.TryGetExport(lib, "glGenTextures", out gen) && NativeLibrary.TryGetExport(lib, "glBindTexture", out bind)
                   && NativeLibrary.TryGetExport(lib, "glTexImage2D", out image) && NativeLibrary.TryGetExport(lib, "glTexSubImage2D", out sub)
                   && NativeLibrary.TryGetExport(lib, "glGetTexImage", out get) && NativeLibrary.TryGetExport(lib, "glTexParameteri", out param)
-                  && NativeLibrary.TryGetExport(lib, "glPixelStorei", out store)))
+                  && NativeLibrary.TryGetExport(lib, "glPixelStorei", out store)
+                  && NativeLibrary.TryGetExport(lib, "glDeleteTextures", out var delete) && NativeLibrary.TryGetExport(lib, "glFinish", out var finish)))
                 continue;
             _genTextures = (delegate* unmanaged<int, uint*, void>)gen;
             _bindTexture = (delegate* unmanaged<int, uint, void>)bind;
@@ -43,6 +46,8 @@ internal static unsafe class GlTextureCalls
             _getTexImage = (delegate* unmanaged<int, int, int, int, void*, void>)get;
             _texParameteri = (delegate* unmanaged<int, int, int, void>)param;
             _pixelStorei = (delegate* unmanaged<int, int, void>)store;
+            _deleteTextures = (delegate* unmanaged<int, uint*, void>)delete;
+            _finish = (delegate* unmanaged<void>)finish;
             // Storage for every level in one allocation where the driver offers it (OpenGL 4.2).
             if (NativeLibrary.TryGetExport(lib, "glTexStorage2D", out var storage)
                 || NativeLibrary.TryGetExport(lib, "glXGetProcAddressARB", out var getProc) && (storage = Lookup(getProc, "glTexStorage2D")) != 0
@@ -53,7 +58,8 @@ internal static unsafe class GlTextureCalls
         return false;
     }
 
-    private static nint Lookup(nint getProcAddress, string name)
+    /// <summary>A function of the driver by name, through its look-up function (0 when it has none).</summary>
+    public static nint Lookup(nint getProcAddress, string name)
     {
         var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
         fixed (byte* p = bytes) return ((delegate* unmanaged<byte*, nint>)getProcAddress)(p);
@@ -89,6 +95,12 @@ internal static unsafe class GlTextureCalls
         _texSubImage2D(Texture2D, level, 0, firstRow, width, rows, Rgba, UnsignedByte, pixels);
         _bindTexture(Texture2D, 0);
     }
+
+    /// <summary>Deletes a texture (in whichever context of the window's shared ones is current).</summary>
+    public static void Delete(uint id) => _deleteTextures(1, &id);
+
+    /// <summary>Waits until the driver has carried out every command given so far in the current context.</summary>
+    public static void Finish() => _finish();
 
     /// <summary>The RGBA pixels of level 0 of a texture of <paramref name="width"/> x <paramref name="height"/>.</summary>
     public static byte[] ReadBase(uint id, int width, int height)

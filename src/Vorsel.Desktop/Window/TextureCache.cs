@@ -9,9 +9,11 @@ namespace Vorsel.Desktop.Window;
 /// <summary>
 /// GPU textures for the engine's pictures: uploaded once per change of the picture's pixels (its version),
 /// of the mipmap limit or of the anisotropic level, with a full mipmap chain whose top levels the limit skips.
-/// Small pictures are uploaded at once. A large one has its smaller levels made on a worker and is then
-/// uploaded in bands of rows within a time budget per frame, so its arrival never stalls a frame; until it is
-/// in, the texture it replaces (or a coarse preview) is drawn. Once a picture's full-size pixels are on the
+/// Small pictures are uploaded at once. A large one has its smaller levels made on a worker and is then made
+/// into a texture on the upload thread, which has a context of its own, and swapped in once finished; where
+/// there is no such thread (or it fails at one), it is uploaded in bands of rows within a time budget per
+/// frame. Either way its arrival never stalls a frame; until it is in, the texture it replaces (or a coarse
+/// preview) is drawn. Once a picture's full-size pixels are on the
 /// GPU the picture hands them over and keeps no copy; a read of its pixels brings them back.
 /// Textures of pictures not drawn for a while are released, except those that hold a picture's only pixels;
 /// the cache holds its pictures weakly, so those go with their picture.
@@ -24,6 +26,8 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>Time each frame may spend writing rows of pictures to the GPU.</summary>
     private static readonly long UploadBudgetTicks = Stopwatch.Frequency * 3 / 1000;
     private const int PreviewSize = 8;
+    /// <summary>Set to 1, large pictures are uploaded in bands by the drawing thread even where a thread of their own could make them.</summary>
+    public const string BandsOnlyVariable = "VORSEL_BANDED_TEXTURES";
 
     private sealed class Entry
     {
@@ -47,6 +51,8 @@ internal sealed unsafe class TextureCache : IDisposable
         public byte[]? Base;
         public required Task<(byte[] Data, int Width, int Height, int Levels)> Chain;
         public Texture2D Preview;
+        /// <summary>The texture being made on the upload thread, or null when the drawing thread writes it in bands.</summary>
+        public TextureUploadThread.Job? Job;
         public uint Id;
         public int Level, Row, ChainOffset;
     }
@@ -56,10 +62,33 @@ internal sealed unsafe class TextureCache : IDisposable
     private readonly List<Entry> _pending = new();
     private readonly int _drawingThread = Environment.CurrentManagedThreadId;
     private readonly Func<Picture, byte[]> _readBack;
+    private readonly TextureUploadThread? _uploadThread;
+    private readonly Action<string>? _report;
+    private bool _jobFailureReported;
     private int _frame;
+    /// <summary>Unused textures are still being released, one large one per frame.</summary>
+    private bool _releasing;
     private int _bandRows = 32;
 
-    public TextureCache() => _readBack = ReadBack;
+    /// <summary>
+    /// A cache for the window's context, which is current; large textures are made on a thread of their own where
+    /// the driver allows it. <paramref name="report"/> hears, once, which way they go (and why not on the thread).
+    /// </summary>
+    public TextureCache(Action<string>? report = null)
+    {
+        _readBack = ReadBack;
+        _report = report;
+        if (!UploadsOverFrames) return;
+        if (Environment.GetEnvironmentVariable(BandsOnlyVariable) == "1")
+        {
+            report?.Invoke($"Large pictures are uploaded in bands by the drawing thread ({BandsOnlyVariable} is 1).");
+            return;
+        }
+        _uploadThread = TextureUploadThread.Start(out var why);
+        report?.Invoke(_uploadThread is null
+            ? $"Large pictures are uploaded in bands by the drawing thread ({why})."
+            : "Large pictures are made into textures on a thread with an OpenGL context of its own.");
+    }
 
     /// <summary>Uploads made so far (for tests and the benchmark).</summary>
     public int Uploads { get; private set; }
@@ -74,16 +103,21 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         _frame++;
         if (_pending.Count > 0) ContinueUploads();
-        if (_frame % 120 != 0) return;
+        if (_frame % 120 != 0 && !_releasing) return;
+        // Giving a large texture's memory back takes the driver milliseconds: one of them goes per frame.
+        _releasing = false;
         for (int i = _entries.Count - 1; i >= 0; i--)
         {
             var e = _entries[i];
             bool alive = e.Picture.TryGetTarget(out var picture);
             if (alive && (_frame - e.LastUsed <= UnusedFramesBeforeRelease || e.Pending is not null || picture!.PixelsHandedOver)) continue;
+            bool large = e.Texture.Width * e.Texture.Height > LargePixels || e.Pending is not null;
+            if (large && _releasing) continue;
             if (e.Pending is not null) Cancel(e);
             if (e.Texture.Id != 0) Rlgl.UnloadTexture(e.Texture.Id);
             if (alive) _byPicture.Remove(picture!);
             _entries.RemoveAt(i);
+            _releasing |= large;
         }
     }
 
@@ -191,6 +225,11 @@ internal sealed unsafe class TextureCache : IDisposable
             Chain = Task.Run(() => MipChain.Build(pixels, width, height, limit, withBase: !ownBase)),
             Preview = e.Texture.Id == 0 ? MakePreview(pixels, width, height) : default,
         };
+        if (_uploadThread is not null)
+        {
+            pending.Job = new TextureUploadThread.Job { Chain = pending.Chain, Base = pending.Base };
+            _uploadThread.Add(pending.Job);
+        }
         e.Pending = pending;
         _pending.Add(e);
     }
@@ -212,6 +251,7 @@ internal sealed unsafe class TextureCache : IDisposable
     private void Cancel(Entry e)
     {
         var p = e.Pending!;
+        if (p.Job?.Cancel() is uint made and not 0) Rlgl.UnloadTexture(made);
         if (p.Id != 0) Rlgl.UnloadTexture(p.Id);
         if (p.Preview.Id != 0) Rlgl.UnloadTexture(p.Preview.Id);
         e.Pending = null;
@@ -238,6 +278,21 @@ internal sealed unsafe class TextureCache : IDisposable
                 continue;
             }
             var (data, w, h, levels) = p.Chain.Result;
+            if (p.Job is { } job)
+            {
+                if (job.Failed)
+                {
+                    // The thread could not make it: it is written in bands here from the next frame on.
+                    p.Job = null;
+                    if (!_jobFailureReported) _report?.Invoke($"A large picture is uploaded in bands by the drawing thread (the upload thread failed: {job.Error}).");
+                    _jobFailureReported = true;
+                }
+                if (!job.Done) { i++; continue; }
+                // Made with every level on the thread: only its parameters are set here, as for one written in bands.
+                p.Id = job.Id;
+                p.Job = null;
+                p.Level = levels;
+            }
             if (p.Id == 0)
             {
                 // Making the storage costs about as much as writing it: it has this frame's budget to itself.
@@ -306,5 +361,9 @@ internal sealed unsafe class TextureCache : IDisposable
         _pending.Clear();
     }
 
-    public void Dispose() => Clear();
+    public void Dispose()
+    {
+        Clear();
+        _uploadThread?.Dispose();
+    }
 }

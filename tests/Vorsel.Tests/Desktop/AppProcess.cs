@@ -12,10 +12,11 @@ internal static class AppProcess
     /// <summary>
     /// Runs the app with <paramref name="args"/>, on the display <paramref name="display"/> when given (else on a
     /// screen of its own, see <see cref="TryRun"/>). Picture downloads stay on this machine, so in a check they fail at once.
+    /// <paramref name="environment"/> holds further variables of the run.
     /// </summary>
-    public static void Run(ITestOutputHelper output, IEnumerable<string> args, string? display = null)
+    public static void Run(ITestOutputHelper output, IEnumerable<string> args, string? display = null, IReadOnlyDictionary<string, string>? environment = null)
     {
-        var (code, _) = TryRun(output, args, display);
+        var (code, _) = TryRun(output, args, display, environment);
         Assert.True(code == 0, $"the window run ended with {code}");
     }
 
@@ -23,7 +24,7 @@ internal static class AppProcess
     /// Runs the app as <see cref="Run"/> does and gives its exit code and output. Without a display given it
     /// runs on a screen of its own where one can be started, and on a new one if that screen went away under it.
     /// </summary>
-    public static (int Code, string Output) TryRun(ITestOutputHelper output, IEnumerable<string> args, string? display = null)
+    public static (int Code, string Output) TryRun(ITestOutputHelper output, IEnumerable<string> args, string? display = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         for (int attempt = 1; ; attempt++)
         {
@@ -33,6 +34,7 @@ internal static class AppProcess
             start.ArgumentList.Add(DesktopDll);
             foreach (var a in args) start.ArgumentList.Add(a);
             start.Environment["VORSEL_LOOPBACK_ONLY"] = "1";
+            foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
             using var p = Process.Start(start)!;
             var stdout = p.StandardOutput.ReadToEndAsync();
             var stderr = p.StandardError.ReadToEndAsync();

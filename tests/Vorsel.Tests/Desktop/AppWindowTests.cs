@@ -72,6 +72,65 @@ public class AppWindowTests(ITestOutputHelper output)
         finally { pictures.Delete(true); }
     }
 
+    /// <summary>
+    /// The gallery with large prints, once as it runs (their textures made on the upload thread where the driver
+    /// allows) and once with bands only: the two screenshots agree pixel for pixel, and the prints are in.
+    /// </summary>
+    [SkippableFact]
+    public void Large_prints_made_on_the_upload_thread_draw_exactly_as_those_written_in_bands()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No DISPLAY: the window test needs an X display (CI runs it under xvfb-run).");
+        var dir = Directory.CreateTempSubdirectory("vorsel-window-uploads-");
+        try
+        {
+            // Prints of fine detail, so that a difference in their levels or filtering shows where they are seen small.
+            var pictures = Directory.CreateDirectory(Path.Combine(dir.FullName, "pictures")).FullName;
+            for (int i = 1; i <= 6; i++)
+            {
+                const int w = 1024, h = 768;
+                var px = new byte[w * h * 4];
+                for (int y = 0; y < h; y++)
+                    for (int x = 0; x < w; x++)
+                    {
+                        int at = (y * w + x) * 4;
+                        px[at] = (byte)((x * 7 ^ y * 3) + i * 40);
+                        px[at + 1] = (byte)((x / 3 + y / 5) * 17);
+                        px[at + 2] = (byte)(((x ^ y) & 1) * 255);
+                        px[at + 3] = 255;
+                    }
+                using var file = File.Create(Path.Combine(pictures, $"detail_{i}.png"));
+                new StbImageWriteSharp.ImageWriter().WritePng(px, w, h, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, file);
+            }
+            (PngPixels Shot, string Log) Run(string name, Dictionary<string, string> environment)
+            {
+                var data = Directory.CreateDirectory(Path.Combine(dir.FullName, name)).FullName;
+                string shot = Path.Combine(data, "out.png"), log = Path.Combine(data, "run.log");
+                AppProcess.Run(output, ["--scene", "Gallery", "--gallery", pictures, "--frames", "240", "--fixed-dt", "0.0166667", "--settle", "30",
+                    "--screenshot", shot, "--log", log, "--data", data], environment: environment);
+                return (PngPixels.Read(shot), File.ReadAllText(log));
+            }
+            var (threaded, threadedLog) = Run("threaded", []);
+            var (banded, bandedLog) = Run("banded", new() { ["VORSEL_BANDED_TEXTURES"] = "1" });
+
+            Assert.Contains("uploaded in bands by the drawing thread (VORSEL_BANDED_TEXTURES is 1)", bandedLog);
+            var way = threadedLog.Split('\n').FirstOrDefault(l => l.Contains("Large pictures are "));
+            output.WriteLine($"without the variable: {way}");
+            Assert.NotNull(way);
+            int differ = 0;
+            for (int y = 0; y < threaded.Height; y++)
+                for (int x = 0; x < threaded.Width; x++)
+                    if (threaded[x, y] != banded[x, y]) differ++;
+            Assert.Equal(0, differ);
+            // The first print, straight ahead, shows its stripes (its coarse preview would be smooth).
+            int stripes = 0;
+            for (int y = 310; y < 440; y++)
+                for (int x = 550; x < 730; x++)
+                    if (Math.Abs(threaded[x, y].G - threaded[x + 2, y].G) > 40) stripes++;
+            Assert.True(stripes > 5_000, $"only {stripes} pixels of the first print show its stripes: the print is not in");
+        }
+        finally { dir.Delete(true); }
+    }
+
     [SkippableTheory]
     [InlineData(null)]      // no display at all
     [InlineData("unserved")] // a display nobody serves
