@@ -68,6 +68,7 @@ internal sealed unsafe class TextureUploadThread : IDisposable
     }
 
     private const int GlxFbconfigId = 0x8013, GlxScreen = 0x800C, GlxPbufferWidth = 0x8041, GlxPbufferHeight = 0x8040;
+    private const int GlxDrawableType = 0x8010, GlxPbufferBit = 0x4;
     private const int ContextMajorVersion = 0x2091, ContextMinorVersion = 0x2092, ContextProfileMask = 0x9126, ContextCoreProfile = 1;
     /// <summary>Bytes of rows written at a time: well under a millisecond of the driver's copy.</summary>
     private const int BandBytes = 1 << 20;
@@ -112,8 +113,9 @@ internal sealed unsafe class TextureUploadThread : IDisposable
         var destroyContext = (delegate* unmanaged<nint, nint, void>)Get("glXDestroyContext");
         var createPbuffer = (delegate* unmanaged<nint, nint, int*, nint>)Get("glXCreatePbuffer");
         var destroyPbuffer = (delegate* unmanaged<nint, nint, void>)Get("glXDestroyPbuffer");
+        var configAttribute = (delegate* unmanaged<nint, nint, int, int*, int>)Get("glXGetFBConfigAttrib");
         var getProc = Get("glXGetProcAddressARB");
-        if (currentDisplay is null || currentContext is null || queryContext is null || chooseConfig is null || makeCurrent is null
+        if (currentDisplay is null || currentContext is null || queryContext is null || chooseConfig is null || makeCurrent is null || configAttribute is null
             || destroyContext is null || createPbuffer is null || destroyPbuffer is null || getProc == 0)
         { why = "the OpenGL library lacks GLX 1.3"; return null; }
         var createContext = (delegate* unmanaged<nint, nint, nint, int, int*, nint>)GlTextureCalls.Lookup(getProc, "glXCreateContextAttribsARB");
@@ -121,7 +123,7 @@ internal sealed unsafe class TextureUploadThread : IDisposable
 
         nint display = currentDisplay(), shared = currentContext();
         if (display == 0 || shared == 0) { why = "no current GLX context"; return null; }
-        int configId = 0, screen = 0;
+        int configId = 0, screen = 0, drawables = 0;
         if (queryContext(display, shared, GlxFbconfigId, &configId) != 0 || queryContext(display, shared, GlxScreen, &screen) != 0)
         { why = "the window's context cannot be asked for its configuration"; return null; }
         int* wanted = stackalloc int[] { GlxFbconfigId, configId, 0 };
@@ -130,29 +132,65 @@ internal sealed unsafe class TextureUploadThread : IDisposable
         if (configs is null || count < 1) { why = "the window's configuration is not offered"; return null; }
         nint config = configs[0];
         XFree(configs);
-        int* attributes = stackalloc int[] { ContextMajorVersion, 3, ContextMinorVersion, 3, ContextProfileMask, ContextCoreProfile, 0 };
-        nint context = createContext(display, config, shared, 1, attributes);
-        if (context == 0) { why = "the driver refused a second context"; return null; }
-        int* size = stackalloc int[] { GlxPbufferWidth, 1, GlxPbufferHeight, 1, 0 };
-        nint pbuffer = createPbuffer(display, config, size);
-        if (pbuffer == 0)
+        if (configAttribute(display, config, GlxDrawableType, &drawables) != 0 || (drawables & GlxPbufferBit) == 0)
+        { why = "the window's configuration has no off-screen drawables"; return null; }
+
+        // A request the server refuses would end the process under Xlib's own error handler: while the context is
+        // made (and made current on the thread, the drawing thread waiting meanwhile) errors are counted instead.
+        _xErrors = 0;
+        var previous = XSetErrorHandler((nint)(delegate* unmanaged<nint, nint, int>)&CountXError);
+        nint context = 0, pbuffer = 0;
+        TextureUploadThread? thread = null;
+        try
         {
-            destroyContext(display, context);
-            why = "the driver refused a drawable for the second context";
-            return null;
+            int* attributes = stackalloc int[] { ContextMajorVersion, 3, ContextMinorVersion, 3, ContextProfileMask, ContextCoreProfile, 0 };
+            context = createContext(display, config, shared, 1, attributes);
+            XSync(display, 0);
+            if (context == 0 || _xErrors > 0) { why = "the driver refused a second context"; return null; }
+            int* size = stackalloc int[] { GlxPbufferWidth, 1, GlxPbufferHeight, 1, 0 };
+            pbuffer = createPbuffer(display, config, size);
+            XSync(display, 0);
+            if (pbuffer == 0 || _xErrors > 0) { why = "the driver refused a drawable for the second context"; return null; }
+            thread = new TextureUploadThread(display, context, pbuffer, makeCurrent, destroyContext, destroyPbuffer);
+            thread._thread.Start();
+            bool current = thread._ready.Task.GetAwaiter().GetResult();
+            XSync(display, 0);
+            if (!current || _xErrors > 0)
+            {
+                why = "the second context could not be made current";
+                thread.Dispose();
+                thread = null;
+                context = pbuffer = 0; // gone with the thread
+                return null;
+            }
+            return thread;
         }
-        var thread = new TextureUploadThread(display, context, pbuffer, makeCurrent, destroyContext, destroyPbuffer);
-        thread._thread.Start();
-        if (!thread._ready.Task.GetAwaiter().GetResult())
+        finally
         {
-            thread._thread.Join();
-            destroyPbuffer(display, pbuffer);
-            destroyContext(display, context);
-            why = "the second context could not be made current";
-            return null;
+            if (thread is null)
+            {
+                if (pbuffer != 0) destroyPbuffer(display, pbuffer);
+                if (context != 0) destroyContext(display, context);
+                XSync(display, 0);
+            }
+            XSetErrorHandler(previous);
         }
-        return thread;
     }
+
+    private static int _xErrors;
+
+    [UnmanagedCallersOnly]
+    private static int CountXError(nint display, nint error)
+    {
+        Interlocked.Increment(ref _xErrors);
+        return 0;
+    }
+
+    [DllImport("libX11.so.6")]
+    private static extern nint XSetErrorHandler(nint handler);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XSync(nint display, int discard);
 
     /// <summary>Whether Xlib has been set up for threads (its global lock exists only then).</summary>
     private static bool XlibGuardsThreads()
