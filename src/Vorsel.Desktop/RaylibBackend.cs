@@ -219,21 +219,21 @@ public sealed class RaylibBackend : IPlatformBackend, IStateSection
             if (asked >= 2) quality.SetSamplesInEffect(asked, samples);
             SamplesInEffect = samples;
             _viewTarget.Begin();
-            if (prepared) DrawView(world, aspect);
+            if (prepared) DrawView(world, aspect, vw, vh);
             _viewTarget.End(w, h);
         }
         else
         {
             SamplesInEffect = 0;
-            if (prepared) DrawView(world, aspect);
+            if (prepared) DrawView(world, aspect, w, h);
         }
         ViewSize = (vw, vh);
         _canvas!.Draw(world, h);
     }
 
-    private void DrawView(World world, float aspect)
+    private void DrawView(World world, float aspect, int width, int height)
     {
-        try { _scene!.DrawView(world, aspect); }
+        try { _scene!.DrawView(world, aspect, width, height); }
         catch (Exception e) when (e is not OutOfMemoryException) { SceneFailed(world, e); }
     }
 

@@ -134,8 +134,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         centre = new Vector3(MathF.Round(c.X / step) * step, MathF.Round(c.Y / step) * step, MathF.Round(c.Z / step) * step);
     }
 
-    /// <summary>Draws the view into the bound target, whose width over height on the screen is <paramref name="aspect"/>.</summary>
-    public void DrawView(World world, float aspect)
+    /// <summary>
+    /// Draws the view into the bound target of <paramref name="width"/> x <paramref name="height"/> pixels, whose
+    /// width over height on the screen is <paramref name="aspect"/>.
+    /// </summary>
+    public void DrawView(World world, float aspect, int width, int height)
     {
         var cam = _camera;
         if (cam is null) { Raylib.ClearBackground(Color.Black); return; }
@@ -149,6 +152,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var projection = ViewMatrices.Projection(cam, aspect);
         Begin3D(view, projection);
         var seen = new ViewVolume(view * projection);
+        _regions.Begin(view * projection, width, height);
 
         var sunDir = sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.Placement.Forward);
         var sunColour = sun is null ? Vector3.Zero : ToVector(sun.Colour) * sun.Intensity;
@@ -218,25 +222,53 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var m = r.MaterialInUse;
         var colour = m?.MainColour ?? Colour.White;
         var texture = m?.MainTexture is { } picture ? _textures.Get(picture, quality, sceneSurface: true) : _white;
-        Bind(texture, colour, shadows && r.ReceiveShadows, _boxes[i].Centre, _boxes[i].Half);
-        Raylib.DrawMesh(_meshes[r.Shape], _litMaterial, Matrix4x4.Transpose(r.Placement.LocalToWorld));
+        Bind(texture, colour, shadows && r.ReceiveShadows);
+        DrawLit(_meshes[r.Shape], Matrix4x4.Transpose(r.Placement.LocalToWorld), _boxes[i].Centre, _boxes[i].Half);
     }
 
-    /// <summary>Sets what a surface is drawn with: its picture and colour, its shadows, the spot lights that reach its box.</summary>
-    private void Bind(Texture2D texture, Colour colour, bool receiveShadows, Vector3 centre, Vector3 half)
+    /// <summary>Sets what a surface is drawn with: its picture and colour, its shadows.</summary>
+    private void Bind(Texture2D texture, Colour colour, bool receiveShadows)
     {
         _litMaterial.Maps[(int)MaterialMapIndex.Diffuse].Texture = texture;
         _litMaterial.Maps[(int)MaterialMapIndex.Diffuse].Color = ToColor(colour);
         int shadowsOn = receiveShadows ? 1 : 0;
         if (shadowsOn != _lastShadowsOn) Raylib.SetShaderValue(_lit, _locShadowsOn, shadowsOn, ShaderUniformDataType.Int);
         _lastShadowsOn = shadowsOn;
-        SpotsReaching(centre, half);
     }
 
     private void DrawBatch(StaticBatches.Batch b, bool shadows)
     {
-        Bind(_white, b.Colour, shadows && b.ReceiveShadows, b.Centre, b.Half);
-        Raylib.DrawMesh(b.Mesh, _litMaterial, Matrix4x4.Identity);
+        Bind(_white, b.Colour, shadows && b.ReceiveShadows);
+        DrawLit(b.Mesh, Matrix4x4.Identity, b.Centre, b.Half);
+    }
+
+    /// <summary>
+    /// Draws a bound surface of the world box round <paramref name="centre"/> with the spot lights that reach it:
+    /// where some of them reach only parts of its pixels, part by part (each through the scissor test) with the
+    /// spots of that part alone, when that costs less than looping over all of them everywhere.
+    /// </summary>
+    private void DrawLit(Mesh mesh, Matrix4x4 transform, Vector3 centre, Vector3 half)
+    {
+        int mask = SpotsReaching(centre, half);
+        int parts = mask == 0 ? 0 : _regions.Split(centre, half, ref mask);
+        if (parts == 0)
+        {
+            UseSpots(mask);
+            Raylib.DrawMesh(mesh, _litMaterial, transform);
+            return;
+        }
+        Rlgl.EnableScissorTest();
+        try
+        {
+            for (int k = 0; k < parts; k++)
+            {
+                var p = _regions.Part(k);
+                UseSpots(_regions.PartMask(k));
+                Rlgl.Scissor(p.X0, p.Y0, p.X1 - p.X0, p.Y1 - p.Y0);
+                Raylib.DrawMesh(mesh, _litMaterial, transform);
+            }
+        }
+        finally { Rlgl.DisableScissorTest(); }
     }
 
     private static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
@@ -447,6 +479,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _spotDirection[i] = Vector3.Normalize(l.Placement.Forward);
             _spotColour[i] = ToVector(l.Colour) * l.Intensity;
             _spotShape[i] = new Vector3(MathF.Cos(half), MathF.Cos(half * 0.7f), MathF.Max(l.Range, 0.01f));
+            _regions.SetSpot(i, _spotPosition[i], _spotDirection[i], _spotShape[i].X, _spotShape[i].Z);
             _nearest[i] = null;
         }
         _spotsChosen = count;
@@ -455,11 +488,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _spotsChosen;
     private readonly Vector3[] _drawSpotPosition = new Vector3[MaxSpots], _drawSpotDirection = new Vector3[MaxSpots], _drawSpotColour = new Vector3[MaxSpots], _drawSpotShape = new Vector3[MaxSpots];
 
-    /// <summary>
-    /// Hands the shader only the chosen spot lights whose reach touches the surface's box, in the order chosen:
-    /// the others add nothing to any of its pixels, and each one a pixel loops over costs fill time.
-    /// </summary>
-    private void SpotsReaching(Vector3 centre, Vector3 half)
+    private readonly SpotRegions _regions = new();
+
+    /// <summary>The chosen spot lights whose reach touches the box (bit i: spot i): the others add nothing to any of its pixels.</summary>
+    private int SpotsReaching(Vector3 centre, Vector3 half)
     {
         int mask = 0;
         for (int i = 0; i < _spotsChosen; i++)
@@ -469,6 +501,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float reach = _spotShape[i].Z;
             if (Vector3.DistanceSquared(p, nearest) < reach * reach) mask |= 1 << i;
         }
+        return mask;
+    }
+
+    /// <summary>Hands the shader the chosen spot lights of <paramref name="mask"/>, in the order chosen (each one a pixel loops over costs fill time).</summary>
+    private void UseSpots(int mask)
+    {
         if (mask == _lastSpotMask) return;
         _lastSpotMask = mask;
         int count = 0;
