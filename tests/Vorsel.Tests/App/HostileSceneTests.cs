@@ -104,7 +104,6 @@ public class HostileSceneTests
         }
 
         // As a scene loaded later: an error leaves the open scene as it was.
-        Engine.Scenes.TypeRegistry.Include(typeof(Vorsel.AppInfo).Assembly);
         var world = new World(new EngineLog { ToStderr = false }, new FixedStepClock(0.02));
         world.Folders.PersistentDataPath = dir.File("data2");
         world.Scenes.Folder = dir.Path;
@@ -131,7 +130,6 @@ public class HostileSceneTests
     {
         using var dir = new EngineCore.TempFolder();
         File.WriteAllBytes(dir.File("Mutant.scene.json"), Table.Single(t => t.Name == "null where a reference is needed").Make(Base));
-        Engine.Scenes.TypeRegistry.Include(typeof(Vorsel.AppInfo).Assembly);
         var world = new World(new EngineLog { ToStderr = false }, new FixedStepClock(0.02));
         world.Scenes.Folder = dir.Path;
         world.LoadSceneNow("Mutant");
