@@ -51,7 +51,12 @@ internal sealed class InputReader
         var mouse = Raylib.GetMousePosition();
         if (mouse != _mouseWas) input.SetPointer(new Vector2(mouse.X, screenHeight - mouse.Y));
         _mouseWas = mouse;
-        if (WindowInputEvents.Installed) WindowInputEvents.DrainButtons((b, down) => Button(input, b, down));
+        if (WindowInputEvents.Installed)
+        {
+            _input = input;
+            WindowInputEvents.DrainButtons(_applyButton ??= ApplyButtonEvent);
+            _input = null;
+        }
         Button(input, 0, Raylib.IsMouseButtonDown(MouseButton.Left));
         Button(input, 1, Raylib.IsMouseButtonDown(MouseButton.Right));
         Button(input, 2, Raylib.IsMouseButtonDown(MouseButton.Middle));
@@ -139,8 +144,13 @@ internal sealed class InputReader
         }
     }
 
+    // The input being read while the window's events are handed over, and the handlers made once, so
+    // that reading a frame's input allocates nothing.
     private InputState? _input;
     private Action<int, int>? _applyKey;
+    private Action<int, bool>? _applyButton;
+
+    private void ApplyButtonEvent(int button, bool down) => Button(_input!, button, down);
 
     private void ApplyKeyEvent(int raylibKey, int action)
     {

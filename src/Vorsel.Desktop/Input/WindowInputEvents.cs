@@ -25,7 +25,7 @@ internal static unsafe class WindowInputEvents
     private static readonly List<(int Button, bool Down)> _buttons = new();
     private static readonly List<(int Key, int Action)> _keys = new();
 
-    public static bool Installed { get; private set; }
+    public static bool Installed { get; internal set; }
 
     /// <summary>Puts the listeners on Raylib's window (call once the window is open).</summary>
     public static void Install(EngineLog log)
