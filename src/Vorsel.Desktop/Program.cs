@@ -18,6 +18,8 @@ public static class Program
     {
         // Before any scene can ask for an https picture.
         if (OperatingSystem.IsLinux()) Startup.LinuxParts.CheckHttps(world);
+        // The gallery's music is made on a worker while the title shows, so entering the gallery finds it made.
+        if (!options.Headless) Vorsel.Sound.MusicSynth.ComposeAhead();
         return AppDataCheck.FromCommandLine(world, options, error, ref firstScene)
             && Vorsel.Exhibition.GalleryStart.FromCommandLine(world, options, error, ref firstScene);
     }

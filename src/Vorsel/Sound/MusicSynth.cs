@@ -26,8 +26,24 @@ public static class MusicSynth
     // Made once for the whole process, also when worlds on several threads ask at the same moment.
     private static readonly Lazy<AudioClip> Made = new(() => Compose());
 
-    /// <summary>The loop, made on first use and kept for the run.</summary>
+    /// <summary>The loop, made on first use (or taken from <see cref="ComposeAhead"/>) and kept for the run.</summary>
     public static AudioClip Clip => Made.Value;
+
+    private static Task<AudioClip>? _ahead;
+
+    /// <summary>
+    /// Starts making the loop on a worker, once per run, so that the scene that plays it finds it made instead
+    /// of composing it in its first frame (a sixth of a second). The clip is the same one <see cref="Clip"/> gives.
+    /// </summary>
+    public static Task<AudioClip> ComposeAhead()
+    {
+        var ahead = Volatile.Read(ref _ahead);
+        if (ahead is not null) return ahead;
+        var started = new Task<AudioClip>(() => Made.Value);
+        if (Interlocked.CompareExchange(ref _ahead, started, null) is { } other) return other;
+        started.Start(TaskScheduler.Default);
+        return started;
+    }
 
     /// <summary>Seconds of the whole loop.</summary>
     public static double LoopSeconds => PadNotes.Length * ChordSeconds;

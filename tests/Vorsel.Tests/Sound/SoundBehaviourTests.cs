@@ -100,4 +100,21 @@ public class SoundBehaviourTests
         Assert.Equal(1, heard);
         Assert.Contains(world.Log.Entries, e => e.Message.Contains("button click listener") && e.Message.Contains("boom"));
     }
+
+    [Fact]
+    public async Task Music_made_ahead_on_a_worker_is_what_the_gallery_plays_and_its_first_frame_makes_none()
+    {
+        var ahead = MusicSynth.ComposeAhead();
+        Assert.Same(ahead, MusicSynth.ComposeAhead());   // one composition per run
+        var clip = await ahead;
+        var world = new World(clock: new FixedStepClock(0.02));
+        world.CreateObject("Music").AddComponent<GalleryMusic>();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.RunFrame();
+        // Composing on this thread would allocate the loop's 17 MB of channels and clip here.
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 256 * 1024);
+        var source = world.FindFirst<GalleryMusic>()!.Source!;
+        Assert.Same(clip, source.Clip);
+        Assert.True(source.IsPlaying);
+    }
 }
