@@ -10,6 +10,8 @@ public static class Program
         if (args is ["--bare-window"]) return BareWindow.Run();
         // The peak-memory figure's process: the gallery with its prints from loopback.
         if (args is ["--gallery-window", var size]) return GalleryWindowRun.Run(size);
+        // Frames from the click on "Enter the gallery" until its prints have arrived.
+        if (args is ["--enter-gallery", var enterSize, .. var rest]) return EnterGalleryRun.Run(enterSize, rest.Contains("--music-on-entry"));
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
