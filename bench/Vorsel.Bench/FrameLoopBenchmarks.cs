@@ -13,8 +13,11 @@ namespace Vorsel.Bench;
 /// Two plain loops: the hook called straight from an array of the same 10,000 behaviours (what the
 /// engine's pass adds shows against this), and the same call on 10,000 small objects packed in a row
 /// (how far memory layout alone goes).
+/// Every case runs in this one process on the same objects, made once: the passes and their anchors see the
+/// same memory layout, which a process of their own each would choose afresh.
 /// </summary>
 [MemoryDiagnoser]
+[InProcess]
 public class FrameLoopBenchmarks
 {
     public const int Count = 10_000;
@@ -61,19 +64,31 @@ public class FrameLoopBenchmarks
     [GlobalSetup]
     public void SetUp()
     {
-        _packed = new PlainItem[Count];
-        for (int i = 0; i < Count; i++) _packed[i] = new CountingItem();
+        var shared = Shared.Value;
+        (_packed, _behaviours, _routines, _hooks, _tasks) = (shared.Packed, shared.Behaviours, shared.Routines, shared.Hooks, shared.Tasks);
+    }
 
-        _hooks = MakeWorld();
-        for (int i = 0; i < Count; i++) _hooks.CreateObject("Ticking").AddComponent<Ticking>();
-        _behaviours = _hooks.FindAll<Ticking>().ToArray();
+    private sealed record Objects(PlainItem[] Packed, Behaviour[] Behaviours, IEnumerator[] Routines, World Hooks, World Tasks);
 
-        _tasks = MakeWorld();
-        for (int i = 0; i < Count; i++) _tasks.CreateObject("Waiting").AddComponent<Waiting>();
-        _routines = _tasks.FindAll<Waiting>().Select(_ => Waiting.EveryFrame()).ToArray();
+    // Made once for all the cases of the run.
+    private static readonly Lazy<Objects> Shared = new(Make);
+
+    private static Objects Make()
+    {
+        var packed = new PlainItem[Count];
+        for (int i = 0; i < Count; i++) packed[i] = new CountingItem();
+
+        var hooks = MakeWorld();
+        for (int i = 0; i < Count; i++) hooks.CreateObject("Ticking").AddComponent<Ticking>();
+        var behaviours = hooks.FindAll<Ticking>().ToArray<Behaviour>();
+
+        var tasks = MakeWorld();
+        for (int i = 0; i < Count; i++) tasks.CreateObject("Waiting").AddComponent<Waiting>();
+        var routines = tasks.FindAll<Waiting>().Select(_ => Waiting.EveryFrame()).ToArray();
 
         // Settle: start-ups done, lists at their steady size.
-        for (int i = 0; i < 3; i++) { _hooks.RunFrame(); _tasks.RunFrame(); }
+        for (int i = 0; i < 3; i++) { hooks.RunFrame(); tasks.RunFrame(); }
+        return new Objects(packed, behaviours, routines, hooks, tasks);
     }
 
     private static World MakeWorld() => new(new EngineLog { ToStderr = false }, new FixedStepClock(1 / 60.0), seed: 1);
