@@ -1,0 +1,346 @@
+using System.Globalization;
+using System.Numerics;
+using Vorsel.Engine.Core;
+using Vorsel.Engine.Input;
+using Vorsel.Engine.Maths;
+using Vorsel.Engine.Physics;
+using Vorsel.Engine.Rendering;
+using Vorsel.Exhibition;
+using Vorsel.LargeView;
+
+namespace Vorsel.Arrange;
+
+/// <summary>
+/// Arranging the open gallery by hand. F2 (or the menu's "Arrange this gallery") starts it and the toolbar says so;
+/// a click or Tab picks a work; dragging moves it along its wall and round the corners onto the room's other walls;
+/// the arrows move it 10 cm along its wall (with Shift 1 cm), Page Up and Page Down raise and lower it. A dragged
+/// work snaps to the eye line, even spacing and its neighbours' edges; no work ever overlaps another, a doorway or
+/// a wall's end. Ctrl+Z undoes, Ctrl+Shift+Z and Ctrl+Y redo, Ctrl+S saves the placements into gallery.json
+/// (<see cref="GallerySaver"/>). Leaving with changes not saved asks first; leaving again puts the works back as saved.
+/// </summary>
+public sealed class ArrangeMode : Behaviour
+{
+    public const float Step = 0.1f;
+    public const float FineStep = 0.01f;
+    /// <summary>How far (metres) a press can reach a work to pick it.</summary>
+    public float reach = 30f;
+
+    private GalleryBuilder? _builder;
+    private ArrangeToolbar? _toolbar;
+    private EscapeLayer? _escape;
+    private Action? _lateStep;
+    private readonly ArrangeHistory _history = new();
+    private readonly HashSet<GalleryWork> _byHand = new();
+    private Dictionary<GalleryWork, HungWork> _saved = new();
+    private IReadOnlyList<IReadOnlyList<RoomWall>> _walls = [];
+    private SceneObject? _mark;
+    private string? _saveFolder;
+    private bool _asking;
+    // A drag under way: the work's hanging when it began, and where on the work it was taken (along and up from its centre).
+    private HungWork? _dragFrom;
+    private Vector2 _grab;
+
+    /// <summary>Whether the gallery is being arranged.</summary>
+    public bool IsOn { get; private set; }
+    /// <summary>The work picked, or null.</summary>
+    public GalleryWork? Picked { get; private set; }
+    public ArrangeHistory History => _history;
+    public ArrangeToolbar? Toolbar => _toolbar;
+    /// <summary>Whether leaving was asked for with changes not saved, and the toolbar asks first.</summary>
+    public bool Asking => _asking;
+    /// <summary>What the toolbar's second line says now.</summary>
+    public string Status => _toolbar?.Status.Text ?? "";
+
+    /// <summary>The arrange mode of the open gallery, or null.</summary>
+    public static ArrangeMode? Of(World world) => world.FindFirst<ArrangeMode>();
+
+    /// <summary>Whether the open gallery is being arranged (the tour and the walker then leave the keys to it).</summary>
+    public static bool IsArranging(World world) => Of(world) is { IsOn: true };
+
+    /// <summary>Whether a press at the pointer now goes to arranging (it falls on a work), not to looking about.</summary>
+    public static bool TakesPointer(World world) => Of(world) is { IsOn: true } mode && mode.WorkAt(world.Input.PointerPosition) is not null;
+
+    protected override void OnStart()
+    {
+        _builder = GetComponent<GalleryBuilder>() ?? GalleryBuilder.Of(World);
+        _toolbar = new ArrangeToolbar(World, SceneObject);
+        _toolbar.Undo.OnClick.AddListener(Undo);
+        _toolbar.Redo.OnClick.AddListener(Redo);
+        _toolbar.Save.OnClick.AddListener(() => Save());
+        _toolbar.Leave.OnClick.AddListener(Leave);
+        _escape = World.Escape.Add("arranging", () => IsOn, Leave);
+        _lateStep = () => { if (IsOn) World.UI.KeyboardNavigation = false; };
+        World.AddStep(FrameSlot.App, _lateStep);
+    }
+
+    protected override void OnDestroyed()
+    {
+        _escape?.Remove();
+        if (_lateStep is not null) World.RemoveStep(FrameSlot.App, _lateStep);
+    }
+
+    /// <summary>Starts arranging, when there is a gallery to arrange.</summary>
+    public void Begin()
+    {
+        if (IsOn || _builder?.Layout is not { } layout) return;
+        IsOn = true;
+        _asking = false;
+        _walls = HandHanging.WallsOf(layout);
+        _saved = layout.Hangings.ToDictionary(h => h.Work);
+        foreach (var w in layout.Model.Works) if (w.Placement is not null) _byHand.Add(w);
+        _history.Clear();
+        _toolbar?.Show(true);
+        _escape?.Raise();
+        Say("Nothing picked yet.");
+        Log.Info($"Arranging the gallery '{layout.Model.Title}'.");
+    }
+
+    /// <summary>Stops arranging; with changes not saved, the first time only asks (the toolbar says so), the second puts the works back as saved.</summary>
+    public void Leave()
+    {
+        if (!IsOn) return;
+        if (_history.HasUnsavedChanges && !_asking)
+        {
+            _asking = true;
+            _escape?.Raise();
+            Say("Changes not saved: Ctrl+S saves them. Press F2 or Escape (or Done) again to leave and put the works back as they were saved.");
+            return;
+        }
+        if (_history.HasUnsavedChanges)
+            foreach (var (work, hung) in _saved) Show(hung);
+        Pick(null);
+        IsOn = false;
+        _asking = false;
+        _dragFrom = null;
+        _history.Clear();
+        _toolbar?.Show(false);
+    }
+
+    protected override void OnFrame()
+    {
+        var input = World.Input;
+        if (input.KeyWentDown(Key.F2) && !World.UI.IsPageShown && World.Time.TimeScale != 0)
+        {
+            if (IsOn) Leave(); else Begin();
+            return;
+        }
+        if (!IsOn || _builder?.Layout is not { } layout) return;
+        if (World.Time.TimeScale == 0 || World.UI.IsPageShown) return;
+        FollowPointer(input);
+        if (input.ControlHeld)
+        {
+            if (input.KeyWentDown(Key.S)) Save();
+            else if (input.KeyWentDown(Key.Y) || (input.KeyWentDown(Key.Z) && input.ShiftHeld)) Redo();
+            else if (input.KeyWentDown(Key.Z)) Undo();
+            return;
+        }
+        if (input.KeyWentDown(Key.Tab)) PickNext(layout, input.ShiftHeld ? -1 : 1);
+        if (Picked is null) return;
+        float step = input.ShiftHeld ? FineStep : Step;
+        int along = input.KeyStrokes(Key.Right) - input.KeyStrokes(Key.Left);
+        int up = input.KeyStrokes(Key.PageUp) - input.KeyStrokes(Key.PageDown);
+        if (along != 0) MoveBy(along * step, 0);
+        if (up != 0) MoveBy(0, up * step);
+    }
+
+    /// <summary>Picks <paramref name="work"/> (null: none); a frame of light marks it.</summary>
+    public void Pick(GalleryWork? work)
+    {
+        if (_mark is { IsDestroyed: false }) World.Destroy(_mark);
+        _mark = null;
+        Picked = work;
+        if (work is null || Holder(work) is not { } holder || _builder?.Layout is not { } layout) return;
+        var size = layout.HangingOf(work).Size;
+        _mark = World.CreateObject("Picked", holder);
+        _mark.Placement.LocalPosition = new Vector3(0, 0, 0.004f);
+        _mark.Placement.LocalScale = new Vector3(size.X + 0.16f, size.Y + 0.16f, 0.008f);
+        var r = _mark.AddComponent<ShapeRenderer>();
+        r.SharedMaterial = new Material(new Colour(1f, 0.72f, 0.2f, 1f), name: "picked work");
+        r.CastShadows = false;
+        _asking = false;
+        Describe(work);
+    }
+
+    /// <summary>Picks the work after (1) or before (-1) the one picked, in hanging order.</summary>
+    public void PickNext(GalleryLayout layout, int direction)
+    {
+        var model = layout.Model;
+        Pick(Picked is null ? model.Works[direction > 0 ? 0 : ^1] : direction > 0 ? model.Next(Picked) : model.Previous(Picked));
+    }
+
+    /// <summary>Moves the picked work <paramref name="along"/> metres along its wall (to the right, as it is faced) and <paramref name="up"/> metres up, as far as it can go.</summary>
+    public void MoveBy(float along, float up)
+    {
+        if (Picked is not { } work || _builder?.Layout is not { } layout) return;
+        var now = layout.HangingOf(work);
+        var (wall, at) = HandHanging.PlacementOf(now, _walls);
+        var obstacles = WallSpace.Obstacles(layout, layout.Hangings, wall, work);
+        float height = now.Centre.Y;
+        float? to = at.Along;
+        if (up != 0)
+        {
+            var range = WallSpace.HeightRange(wall, now.Size);
+            float wanted = range is { } r ? Math.Clamp(height + up, r.Lowest, r.Highest) : height;
+            if (WallSpace.Slide(wall, now.Size, at.Along, at.Along, wanted, obstacles) is not null) height = wanted;
+        }
+        if (along != 0) to = WallSpace.Slide(wall, now.Size, at.Along, at.Along + along, height, obstacles);
+        if (to is not { } place) return;
+        Change(work, now, HandHanging.Hang(work, wall, Round(place), Round(height)));
+    }
+
+    public void Undo()
+    {
+        if (_history.Undo() is { } change) { Show(change.Before); Describe(change.Work, "Undone"); }
+        else Say("Nothing to undo.");
+    }
+
+    public void Redo()
+    {
+        if (_history.Redo() is { } change) { Show(change.After); Describe(change.Work, "Redone"); }
+        else Say("Nothing to redo.");
+    }
+
+    /// <summary>Saves the placements of the works hung by hand into the gallery's file; says on the toolbar what was done. Returns whether it was saved.</summary>
+    public bool Save()
+    {
+        if (_builder?.Layout is not { } layout) return false;
+        var model = layout.Model;
+        var placements = new Dictionary<string, WorkPlacement>(StringComparer.Ordinal);
+        foreach (var work in _byHand)
+            placements[work.Id] = HandHanging.PlacementOf(layout.HangingOf(work), _walls).Placement;
+        string folder = _saveFolder ?? model.Folder;
+        bool bundled = string.Equals(Path.GetFullPath(model.Folder), Path.GetFullPath(GalleryChoice.BundledFolder(World)), StringComparison.Ordinal) && _saveFolder is null;
+        try
+        {
+            var outcome = GallerySaver.Save(model, folder, placements, readOnly: bundled, Path.Combine(World.Folders.PersistentDataPath, "galleries"));
+            _history.MarkSaved();
+            _saved = layout.Hangings.ToDictionary(h => h.Work);
+            _asking = false;
+            string file = Path.Combine(outcome.Folder, GalleryFileReader.FileName);
+            if (outcome.NewFolder)
+            {
+                _saveFolder = outcome.Folder;
+                GalleryChoice.Choose(World, outcome.Folder);
+                Say($"This gallery's folder cannot be written, so it was saved as a new gallery with its pictures: {outcome.Folder}. It opens from now on.");
+            }
+            else Say($"Saved: {Works(placements.Count)} placed by hand in {file}.");
+            Log.Info($"The hanging of '{model.Title}' was saved to {file} ({Works(placements.Count)} placed by hand).");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or GalleryFileException or System.Text.Json.JsonException)
+        {
+            Log.Error($"The hanging of '{model.Title}' could not be saved: {e.Message}");
+            Say($"Not saved: {e.Message}");
+            return false;
+        }
+    }
+
+    private static string Works(int n) => n == 1 ? "1 work" : $"{n} works";
+
+    /// <summary>A press on a work picks it and starts a drag; while the button is held the work follows the pointer over the room's walls.</summary>
+    private void FollowPointer(InputState input)
+    {
+        if (_builder?.Layout is not { } layout) return;
+        if (input.ButtonWentDown(0) && !World.UI.IsPointerOverUI)
+        {
+            var hit = WorkAt(input.PointerPosition);
+            if (hit is null) { _dragFrom = null; return; }
+            var (work, point) = hit.Value;
+            if (Picked != work) Pick(work);
+            var hung = layout.HangingOf(work);
+            var (wall, at) = HandHanging.PlacementOf(hung, _walls);
+            _dragFrom = hung;
+            _grab = new Vector2(wall.AlongOf(point) - at.Along, point.Y - hung.Centre.Y);
+            return;
+        }
+        if (_dragFrom is null || Picked is not { } picked) return;
+        if (input.ButtonHeld(0))
+        {
+            if (CameraView.Main(World) is { } camera) DragTo(camera.ScreenPointToRay(input.PointerPosition));
+            return;
+        }
+        var from = _dragFrom;
+        _dragFrom = null;
+        var to = layout.HangingOf(picked);
+        if (to.Centre != from.Centre) Change(picked, from, to, live: false);
+    }
+
+    /// <summary>Moves the work being dragged to where <paramref name="ray"/> meets a wall of its room, snapped and kept clear of the rest.</summary>
+    public void DragTo(Ray ray)
+    {
+        if (Picked is not { } work || _builder?.Layout is not { } layout) return;
+        var now = layout.HangingOf(work);
+        (RoomWall Wall, float Along, float Height, float Distance)? nearest = null;
+        foreach (var wall in _walls[now.RoomIndex])
+            if (wall.Hit(ray.Origin, ray.Direction) is { } h && (nearest is null || h.Distance < nearest.Value.Distance))
+                nearest = (wall, h.Along, h.Height, h.Distance);
+        if (nearest is not { } n) return;
+        var obstacles = WallSpace.Obstacles(layout, layout.Hangings, n.Wall, work);
+        var works = layout.Hangings.Where(h => h.Work != work && h.RoomIndex == n.Wall.RoomIndex && Vector3.Dot(h.Facing, n.Wall.Facing) > 0.99f)
+            .Select(h => WallSpace.AreaOf(h.Size, n.Wall.AlongOf(h.Centre), h.Centre.Y)).ToList();
+        var (along, height) = WallSpace.Snap(n.Wall, now.Size, n.Along - _grab.X, n.Height - _grab.Y, obstacles, works);
+        if (WallSpace.Nearest(n.Wall, now.Size, along, height, obstacles) is not { } spot) return;
+        Show(HandHanging.Hang(work, n.Wall, Round(spot.Along), Round(spot.Height)));
+        _byHand.Add(work);
+        Describe(work);
+    }
+
+    /// <summary>The work seen at a screen point and the point of it there, or null.</summary>
+    public (GalleryWork Work, Vector3 Point)? WorkAt(Vector2 screen)
+    {
+        if (CameraView.Main(World) is not { } camera) return null;
+        if (!World.Physics.Raycast(camera.ScreenPointToRay(screen), out var hit, reach)) return null;
+        return hit.Collider.GetComponentInParent<FramedPicture>()?.Work is { } work ? (work, hit.Point) : null;
+    }
+
+    private void Change(GalleryWork work, HungWork before, HungWork after, bool live = true)
+    {
+        if (live) Show(after);
+        _byHand.Add(work);
+        _history.Add(new PlacementChange(work, before, after));
+        Describe(work);
+    }
+
+    /// <summary>Hangs the work's frame, label and zone at <paramref name="hung"/>.</summary>
+    private void Show(HungWork hung)
+    {
+        if (_builder?.Layout is not { } layout) return;
+        layout.Rehang(hung);
+        if (Holder(hung.Work) is not { } holder) return;
+        holder.Placement.Position = hung.Centre;
+        holder.Placement.Rotation = Rotation.Euler(0, hung.Yaw, 0);
+        string n = Number(hung.Work);
+        if (holder.Parent?.Find($"Label {n}") is { } label)
+        {
+            label.Placement.Position = hung.LabelCentre + hung.Facing * 0.01f;
+            label.Placement.Rotation = Rotation.Euler(0, hung.Yaw + 180, 0);
+        }
+        if (holder.Parent?.Parent?.Find($"Zones/Zone {n}") is { } zone)
+        {
+            zone.Placement.Position = hung.ZoneCentre;
+            zone.Placement.LocalScale = hung.ZoneSize;
+        }
+    }
+
+    private SceneObject? Holder(GalleryWork work) =>
+        _builder is { } b && work.Index < b.Frames.Count ? b.Frames[work.Index].SceneObject.Parent : null;
+
+    private static string Number(GalleryWork work) => (work.Index + 1).ToString("00", CultureInfo.InvariantCulture);
+
+    private static float Round(float metres) => MathF.Round(metres * 1000) / 1000;
+
+    private void Describe(GalleryWork work, string? done = null)
+    {
+        if (_builder?.Layout is not { } layout) return;
+        var (wall, at) = HandHanging.PlacementOf(layout.HangingOf(work), _walls);
+        string where = $"\"{work.Title}\": {wall.Side.ToString().ToLowerInvariant()} wall of {work.Room.Name}, {Metres(at.Along)} from its left end, centre {Metres(at.Height ?? 0)} high";
+        Say((done is null ? "" : done + ": ") + where + (_history.HasUnsavedChanges ? " (not saved)" : ""));
+    }
+
+    private static string Metres(float m) => m.ToString("0.00", CultureInfo.InvariantCulture) + " m";
+
+    private void Say(string text)
+    {
+        if (_toolbar is not null) _toolbar.Status.Text = text;
+    }
+}

@@ -1,0 +1,79 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Vorsel.Arrange;
+
+/// <summary>
+/// Writes works' placements into the text of a gallery.json and changes nothing else: each work's
+/// <c>placement</c> member is replaced where it stands, or added after the work's last member, in the work's own
+/// indentation; comments, member order, unknown members and texts in several languages stay as the curator wrote them.
+/// </summary>
+public static class PlacementPatcher
+{
+    private readonly record struct Edit(int From, int To, string Text);
+
+    /// <summary>
+    /// <paramref name="json"/> with the works named in <paramref name="placements"/> (by id: the work's "id", else its
+    /// number in the list) placed there; works not named keep what they have.
+    /// </summary>
+    public static string Patch(string json, IReadOnlyDictionary<string, WorkPlacement> placements)
+    {
+        var bytes = Encoding.UTF8.GetBytes(json);
+        int bom = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        var reader = new Utf8JsonReader(bytes.AsSpan(bom), new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        var edits = new List<Edit>();
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) throw new JsonException("a gallery file holds one JSON object");
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            bool works = reader.ValueTextEquals("works");
+            reader.Read();
+            if (!works || reader.TokenType != JsonTokenType.StartArray) { reader.Skip(); continue; }
+            int i = 0;
+            while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+            {
+                if (reader.TokenType == JsonTokenType.StartObject) PatchWork(ref reader, bytes, bom, ++i, placements, edits);
+                else reader.Skip();
+            }
+        }
+        var result = new StringBuilder();
+        int at = 0;
+        foreach (var e in edits.OrderBy(e => e.From))
+        {
+            result.Append(Encoding.UTF8.GetString(bytes, at, e.From - at)).Append(e.Text);
+            at = e.To;
+        }
+        return result.Append(Encoding.UTF8.GetString(bytes, at, bytes.Length - at)).ToString().TrimStart('\uFEFF');
+    }
+
+    private static void PatchWork(ref Utf8JsonReader reader, byte[] bytes, int bom, int number, IReadOnlyDictionary<string, WorkPlacement> placements, List<Edit> edits)
+    {
+        int open = bom + (int)reader.TokenStartIndex;
+        string id = number.ToString(CultureInfo.InvariantCulture);
+        (int From, int To)? existing = null;
+        int lastEnd = -1, firstName = -1;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            if (firstName < 0) firstName = bom + (int)reader.TokenStartIndex;
+            bool isId = reader.ValueTextEquals("id"), isPlacement = reader.ValueTextEquals(PlacementReader.Member);
+            reader.Read();
+            int start = bom + (int)reader.TokenStartIndex;
+            if (isId && reader.TokenType == JsonTokenType.String) id = reader.GetString()!.Trim();
+            else if (isId && reader.TokenType == JsonTokenType.Number) id = reader.GetInt32().ToString(CultureInfo.InvariantCulture);
+            reader.Skip();
+            lastEnd = bom + (int)reader.BytesConsumed;
+            if (isPlacement) existing = (start, lastEnd);
+        }
+        if (!placements.TryGetValue(id, out var placement)) return;
+        string text = PlacementReader.Write(placement);
+        if (existing is { } span) { edits.Add(new Edit(span.From, span.To, text)); return; }
+        if (lastEnd < 0) { edits.Add(new Edit(open + 1, open + 1, $" \"{PlacementReader.Member}\": {text} ")); return; }
+        // On its own line in the work's indentation when the work's members are one to a line, else after the last on its line.
+        int lineStart = firstName;
+        while (lineStart > 0 && bytes[lineStart - 1] is (byte)' ' or (byte)'\t') lineStart--;
+        bool ownLine = lineStart > 0 && bytes[lineStart - 1] == (byte)'\n';
+        string indent = Encoding.UTF8.GetString(bytes, lineStart, firstName - lineStart);
+        string newline = ownLine && lineStart > 1 && bytes[lineStart - 2] == (byte)'\r' ? "\r\n" : "\n";
+        edits.Add(new Edit(lastEnd, lastEnd, ownLine ? $",{newline}{indent}\"{PlacementReader.Member}\": {text}" : $", \"{PlacementReader.Member}\": {text}"));
+    }
+}
