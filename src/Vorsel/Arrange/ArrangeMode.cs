@@ -34,6 +34,7 @@ public sealed class ArrangeMode : Behaviour
     private Dictionary<GalleryWork, HungWork> _saved = new();
     private IReadOnlyList<IReadOnlyList<RoomWall>> _walls = [];
     private SceneObject? _mark;
+    private readonly List<SceneObject> _hiddenPanels = new();
     private string? _saveFolder;
     private bool _asking;
     // A drag under way: the work's hanging when it began, and where on the work it was taken (along and up from its centre).
@@ -91,6 +92,10 @@ public sealed class ArrangeMode : Behaviour
         _history.Clear();
         _toolbar?.Show(true);
         _escape?.Raise();
+        // The works' information panels would sit over the toolbar; they come back when arranging ends.
+        if (_builder.infoTemplate?.Parent is { } panels)
+            foreach (var panel in panels.Children)
+                if (panel != _builder.infoTemplate && panel.ActiveSelf && panel.Name.StartsWith("Info", StringComparison.Ordinal)) { panel.SetActive(false); _hiddenPanels.Add(panel); }
         Say("Nothing picked yet.");
         Log.Info($"Arranging the gallery '{layout.Model.Title}'.");
     }
@@ -114,6 +119,8 @@ public sealed class ArrangeMode : Behaviour
         _dragFrom = null;
         _history.Clear();
         _toolbar?.Show(false);
+        foreach (var panel in _hiddenPanels) if (!panel.IsDestroyed) panel.SetActive(true);
+        _hiddenPanels.Clear();
     }
 
     protected override void OnFrame()

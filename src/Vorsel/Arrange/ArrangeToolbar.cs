@@ -31,7 +31,7 @@ public sealed class ArrangeToolbar
         band.SizeDelta = new Vector2(1240, 96);
         band.AnchoredPosition = new Vector2(0, 10);
         var back = band.SceneObject.AddComponent<ImageWidget>();
-        back.Colour = new Colour(0.1f, 0.12f, 0.16f, 0.92f);
+        back.Colour = new Colour(0.1f, 0.12f, 0.16f, 1f);
         Heading = Words(world, band.SceneObject, "Keys", new Vector2(16, 6), new Vector2(860, 48), Keys, 16);
         Status = Words(world, band.SceneObject, "Status", new Vector2(16, 56), new Vector2(860, 34), "", 17);
         Status.Colour = new Colour(1f, 0.86f, 0.55f, 1f);
