@@ -35,6 +35,7 @@ public sealed class ArrangeMode : Behaviour
     private IReadOnlyList<IReadOnlyList<RoomWall>> _walls = [];
     private SceneObject? _mark;
     private readonly List<SceneObject> _hiddenPanels = new();
+    private SceneObject? _menuEntry;
     private string? _saveFolder;
     private bool _asking;
     // A drag under way: the work's hanging when it began, and where on the work it was taken (along and up from its centre).
@@ -72,11 +73,13 @@ public sealed class ArrangeMode : Behaviour
         _escape = World.Escape.Add("arranging", () => IsOn, Leave);
         _lateStep = () => { if (IsOn) World.UI.KeyboardNavigation = false; };
         World.AddStep(FrameSlot.App, _lateStep);
+        _menuEntry = ArrangeMenuEntry.Add(World, Begin);
     }
 
     protected override void OnDestroyed()
     {
         _escape?.Remove();
+        ArrangeMenuEntry.Remove(World, _menuEntry);
         if (_lateStep is not null) World.RemoveStep(FrameSlot.App, _lateStep);
     }
 

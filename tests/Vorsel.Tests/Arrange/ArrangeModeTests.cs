@@ -125,4 +125,24 @@ public sealed class ArrangeModeTests : Vorsel.Tests.App.VisitorRig, IDisposable
         Assert.True(Mode.History.HasUnsavedChanges); // as many steps as when saved, but not the same ones
         Assert.False(Mode.History.CanRedo);
     }
+
+    [Fact]
+    public void The_menu_s_arrange_entry_closes_the_menu_and_starts_arranging_and_goes_with_the_gallery()
+    {
+        const string entry = "Persistent/GameMenu/MenuCanvas/Panel/Arrange";
+        Press(Key.Escape);
+        Assert.Equal(ArrangeMenuEntry.Words, _world.FindObject(entry + "/Label")!.GetComponent<Vorsel.Engine.UI.TextLabel>()!.Text);
+        var entries = _world.FindObject("Persistent/GameMenu/MenuCanvas")!.GetComponent<Vorsel.Shell.MenuOnTitle>()!.entries;
+        var tops = entries.Select(e => e.GetComponent<Vorsel.Engine.UI.LayoutRectangle>()!.ScreenQuad.Centre.Y).ToList();
+        Assert.Equal(tops.OrderDescending(), tops); // one below the other, none on top of another
+        Assert.Equal(tops.Count, tops.Distinct().Count());
+        Click(entry);
+        Frames(2);
+        Assert.True(Mode.IsOn);
+        Assert.Equal(1f, _world.Time.TimeScale);
+        Assert.False(_world.FindObject("Persistent/GameMenu/MenuCanvas")!.ActiveSelf);
+        _world.LoadSceneNow("Title");
+        Frames(2);
+        Assert.Null(_world.FindObject(entry));
+    }
 }
