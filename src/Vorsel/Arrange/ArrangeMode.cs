@@ -215,14 +215,21 @@ public sealed class ArrangeMode : Behaviour
     {
         if (_builder?.Layout is not { } layout) return false;
         var model = layout.Model;
+        // A room that a work left or came into is planned anew when the file is read, so all of its works keep their places in the file.
+        var rooms = RoomsNow(layout);
+        var changed = rooms.Select((works, r) => !works.SequenceEqual(model.Rooms[r].Works)).ToList();
         var placements = new Dictionary<string, WorkPlacement>(StringComparer.Ordinal);
-        foreach (var work in _byHand)
-            placements[work.Id] = HandHanging.PlacementOf(layout.HangingOf(work), _walls).Placement;
+        foreach (var hung in layout.Hangings)
+            if (_byHand.Contains(hung.Work) || changed[hung.RoomIndex])
+                placements[hung.Work.Id] = HandHanging.PlacementOf(hung, _walls).Placement;
+        var roomLists = changed.Contains(true)
+            ? rooms.Select((works, r) => (model.Rooms[r].Name, (IReadOnlyList<string>)works.Select(w => w.Id).ToList())).ToList()
+            : null;
         string folder = _saveFolder ?? model.Folder;
         bool bundled = string.Equals(Path.GetFullPath(model.Folder), Path.GetFullPath(GalleryChoice.BundledFolder(World)), StringComparison.Ordinal) && _saveFolder is null;
         try
         {
-            var outcome = GallerySaver.Save(model, folder, placements, readOnly: bundled, Path.Combine(World.Folders.PersistentDataPath, "galleries"));
+            var outcome = GallerySaver.Save(model, folder, placements, readOnly: bundled, Path.Combine(World.Folders.PersistentDataPath, "galleries"), roomLists);
             _history.MarkSaved();
             _saved = layout.Hangings.ToDictionary(h => h.Work);
             _asking = false;
@@ -243,6 +250,15 @@ public sealed class ArrangeMode : Behaviour
             Say($"Not saved: {e.Message}");
             return false;
         }
+    }
+
+    /// <summary>The works of each room as they hang now: those the file gives it that are still there, then those moved into it.</summary>
+    private static List<List<GalleryWork>> RoomsNow(GalleryLayout layout)
+    {
+        var rooms = layout.Model.Rooms.Select(room => room.Works.Where(w => layout.HangingOf(w).RoomIndex == room.Index).ToList()).ToList();
+        foreach (var hung in layout.Hangings)
+            if (hung.RoomIndex != hung.Work.Room.Index) rooms[hung.RoomIndex].Add(hung.Work);
+        return rooms;
     }
 
     private static string Works(int n) => n == 1 ? "1 work" : $"{n} works";
@@ -281,10 +297,16 @@ public sealed class ArrangeMode : Behaviour
         if (Picked is not { } work || _builder?.Layout is not { } layout) return;
         var now = layout.HangingOf(work);
         (RoomWall Wall, float Along, float Height, float Distance)? nearest = null;
-        foreach (var wall in _walls[now.RoomIndex])
+        foreach (var wall in _walls.SelectMany(w => w))
             if (wall.Hit(ray.Origin, ray.Direction) is { } h && (nearest is null || h.Distance < nearest.Value.Distance))
                 nearest = (wall, h.Along, h.Height, h.Distance);
         if (nearest is not { } n) return;
+        // Through a doorway into another room, unless the work is the last in its room (a room keeps at least one work).
+        if (n.Wall.RoomIndex != now.RoomIndex && layout.Hangings.Count(h => h.RoomIndex == now.RoomIndex) == 1)
+        {
+            Say($"\"{work.Title}\" is the last work in its room and stays there: a room keeps at least one work.");
+            return;
+        }
         var obstacles = WallSpace.Obstacles(layout, layout.Hangings, n.Wall, work);
         var works = layout.Hangings.Where(h => h.Work != work && h.RoomIndex == n.Wall.RoomIndex && Vector3.Dot(h.Facing, n.Wall.Facing) > 0.99f)
             .Select(h => WallSpace.AreaOf(h.Size, n.Wall.AlongOf(h.Centre), h.Centre.Y)).ToList();
@@ -343,7 +365,7 @@ public sealed class ArrangeMode : Behaviour
     {
         if (_builder?.Layout is not { } layout) return;
         var (wall, at) = HandHanging.PlacementOf(layout.HangingOf(work), _walls);
-        string where = $"\"{work.Title}\": {wall.Side.ToString().ToLowerInvariant()} wall of {work.Room.Name}, {Metres(at.Along)} from its left end, centre {Metres(at.Height ?? 0)} high";
+        string where = $"\"{work.Title}\": {wall.Side.ToString().ToLowerInvariant()} wall of {layout.Rooms[wall.RoomIndex].Room.Name}, {Metres(at.Along)} from its left end, centre {Metres(at.Height ?? 0)} high";
         Say((done is null ? "" : done + ": ") + where + (_history.HasUnsavedChanges ? " (not saved)" : ""));
     }
 

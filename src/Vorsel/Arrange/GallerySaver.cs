@@ -20,14 +20,16 @@ public static class GallerySaver
     /// <summary>
     /// Saves <paramref name="placements"/> (by work id) for <paramref name="model"/> into <paramref name="folder"/>
     /// (the gallery's own folder, or where it was saved as before); when that folder is <paramref name="readOnly"/>
-    /// or cannot be written, into a new folder in <paramref name="newGalleries"/>. Throws <see cref="IOException"/>
+    /// or cannot be written, into a new folder in <paramref name="newGalleries"/>. With <paramref name="rooms"/>, the
+    /// rooms' lists of works are written too (works moved into another room). Throws <see cref="IOException"/>
     /// when neither can be written.
     /// </summary>
-    public static Outcome Save(GalleryModel model, string folder, IReadOnlyDictionary<string, WorkPlacement> placements, bool readOnly, string newGalleries)
+    public static Outcome Save(GalleryModel model, string folder, IReadOnlyDictionary<string, WorkPlacement> placements, bool readOnly, string newGalleries,
+        IReadOnlyList<(string Name, IReadOnlyList<string> Works)>? rooms = null)
     {
         string file = Path.Combine(folder, GalleryFileReader.FileName);
         string text = File.Exists(file) ? File.ReadAllText(file) : FileFor(model);
-        string patched = PlacementPatcher.Patch(text, placements);
+        string patched = PlacementPatcher.Patch(text, placements, rooms);
         GalleryFileReader.Parse(patched, file, model.Folder); // what is written must read again
         if (!readOnly)
         {

@@ -19,14 +19,17 @@ public static class HandHanging
         if (layout.Model.Works.All(w => w.Placement is null)) return layout;
         var walls = WallsOf(layout);
         var hangings = layout.Hangings.ToList();
+        // Each placed work keeps clear of the works the rooms hang and of those placed before it, not of where the rooms would have hung the rest.
+        var settled = layout.Model.Works.Where(w => w.Placement is null).ToHashSet();
         foreach (var work in layout.Model.Works)
         {
             if (work.Placement is not { } placement) continue;
             var wall = walls[work.Room.Index][(int)placement.Wall];
             var size = RoomPlanner.SizeOf(work);
             float height = placement.Height ?? RoomPlanner.CentreHeight(size);
-            var spot = WallSpace.Nearest(wall, size, placement.Along, height, WallSpace.Obstacles(layout, hangings, wall, work));
+            var spot = WallSpace.Nearest(wall, size, placement.Along, height, WallSpace.Obstacles(layout, hangings.Where(h => settled.Contains(h.Work)).ToList(), wall, work));
             if (spot is { } s) hangings[work.Index] = Hang(work, wall, s.Along, s.Height);
+            settled.Add(work);
         }
         return new GalleryLayout
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Vorsel.Arrange;
@@ -15,26 +16,52 @@ public static class PlacementPatcher
 
     /// <summary>
     /// <paramref name="json"/> with the works named in <paramref name="placements"/> (by id: the work's "id", else its
-    /// number in the list) placed there; works not named keep what they have.
+    /// number in the list) placed there; works not named keep what they have. With <paramref name="rooms"/> (each room's
+    /// name and its works' ids, in order), the rooms' lists of works are written too: in the file's own rooms, or, in a
+    /// file without rooms, as a new "rooms" member at its end.
     /// </summary>
-    public static string Patch(string json, IReadOnlyDictionary<string, WorkPlacement> placements)
+    public static string Patch(string json, IReadOnlyDictionary<string, WorkPlacement> placements, IReadOnlyList<(string Name, IReadOnlyList<string> Works)>? rooms = null)
     {
         var bytes = Encoding.UTF8.GetBytes(json);
         int bom = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
         var reader = new Utf8JsonReader(bytes.AsSpan(bom), new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         var edits = new List<Edit>();
         if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) throw new JsonException("a gallery file holds one JSON object");
+        int lastEnd = -1, firstName = -1;
+        bool hadRooms = false;
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            bool works = reader.ValueTextEquals("works");
+            if (firstName < 0) firstName = bom + (int)reader.TokenStartIndex;
+            bool works = reader.ValueTextEquals("works"), isRooms = reader.ValueTextEquals("rooms");
             reader.Read();
-            if (!works || reader.TokenType != JsonTokenType.StartArray) { reader.Skip(); continue; }
-            int i = 0;
-            while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+            if (works && reader.TokenType == JsonTokenType.StartArray)
             {
-                if (reader.TokenType == JsonTokenType.StartObject) PatchWork(ref reader, bytes, bom, ++i, placements, edits);
-                else reader.Skip();
+                int i = 0;
+                while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+                {
+                    if (reader.TokenType == JsonTokenType.StartObject) PatchWork(ref reader, bytes, bom, ++i, placements, edits);
+                    else reader.Skip();
+                }
             }
+            else if (isRooms && reader.TokenType == JsonTokenType.StartArray && rooms is not null)
+            {
+                hadRooms = true;
+                int r = 0;
+                while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+                {
+                    if (reader.TokenType == JsonTokenType.StartObject && r < rooms.Count) PatchRoom(ref reader, bom, rooms[r].Works, edits);
+                    else reader.Skip();
+                    r++;
+                }
+            }
+            else reader.Skip();
+            lastEnd = bom + (int)reader.BytesConsumed;
+        }
+        if (rooms is not null && !hadRooms && lastEnd >= 0)
+        {
+            var (ownLine, indent, newline) = LayoutAt(bytes, firstName);
+            string list = string.Join(", ", rooms.Select(room => $"{{ \"name\": {Quoted(room.Name)}, \"works\": {Ids(room.Works)} }}"));
+            edits.Add(new Edit(lastEnd, lastEnd, ownLine ? $",{newline}{indent}\"rooms\": [ {list} ]" : $", \"rooms\": [ {list} ]"));
         }
         var result = new StringBuilder();
         int at = 0;
@@ -68,12 +95,35 @@ public static class PlacementPatcher
         string text = PlacementReader.Write(placement);
         if (existing is { } span) { edits.Add(new Edit(span.From, span.To, text)); return; }
         if (lastEnd < 0) { edits.Add(new Edit(open + 1, open + 1, $" \"{PlacementReader.Member}\": {text} ")); return; }
-        // On its own line in the work's indentation when the work's members are one to a line, else after the last on its line.
-        int lineStart = firstName;
+        var (ownLine, indent, newline) = LayoutAt(bytes, firstName);
+        edits.Add(new Edit(lastEnd, lastEnd, ownLine ? $",{newline}{indent}\"{PlacementReader.Member}\": {text}" : $", \"{PlacementReader.Member}\": {text}"));
+    }
+
+    /// <summary>A room object: its "works" list becomes <paramref name="works"/>; its other members stay.</summary>
+    private static void PatchRoom(ref Utf8JsonReader reader, int bom, IReadOnlyList<string> works, List<Edit> edits)
+    {
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            bool isWorks = reader.ValueTextEquals("works");
+            reader.Read();
+            int start = bom + (int)reader.TokenStartIndex;
+            reader.Skip();
+            if (isWorks) edits.Add(new Edit(start, bom + (int)reader.BytesConsumed, Ids(works)));
+        }
+    }
+
+    private static string Ids(IReadOnlyList<string> ids) => "[" + string.Join(", ", ids.Select(Quoted)) + "]";
+
+    private static string Quoted(string text) => "\"" + JsonEncodedText.Encode(text, JavaScriptEncoder.UnsafeRelaxedJsonEscaping) + "\"";
+
+    /// <summary>Whether the member starting at <paramref name="at"/> stands on a line of its own, its indentation, and the file's line ending.</summary>
+    private static (bool OwnLine, string Indent, string Newline) LayoutAt(byte[] bytes, int at)
+    {
+        int lineStart = at;
         while (lineStart > 0 && bytes[lineStart - 1] is (byte)' ' or (byte)'\t') lineStart--;
         bool ownLine = lineStart > 0 && bytes[lineStart - 1] == (byte)'\n';
-        string indent = Encoding.UTF8.GetString(bytes, lineStart, firstName - lineStart);
+        string indent = Encoding.UTF8.GetString(bytes, lineStart, at - lineStart);
         string newline = ownLine && lineStart > 1 && bytes[lineStart - 2] == (byte)'\r' ? "\r\n" : "\n";
-        edits.Add(new Edit(lastEnd, lastEnd, ownLine ? $",{newline}{indent}\"{PlacementReader.Member}\": {text}" : $", \"{PlacementReader.Member}\": {text}"));
+        return (ownLine, indent, newline);
     }
 }

@@ -49,6 +49,17 @@ public sealed class PlacementFileTests
     }
 
     [Fact]
+    public void Rooms_lists_are_written_into_the_file_s_own_rooms_or_added_at_its_end()
+    {
+        IReadOnlyList<(string, IReadOnlyList<string>)> rooms = [("Room 1", ["mill", "2"]), ("Zimmer \"2\"", ["7"])];
+        var added = PlacementPatcher.Patch(Curated, new Dictionary<string, WorkPlacement>(), rooms);
+        Assert.Equal(Curated.Replace("  \"x-late\": true\n", "  \"x-late\": true,\n  \"rooms\": [ { \"name\": \"Room 1\", \"works\": [\"mill\", \"2\"] }, { \"name\": \"Zimmer \\\"2\\\"\", \"works\": [\"7\"] } ]\n"), added);
+        const string own = "{ \"rooms\": [ { \"name\": \"A\", \"wallColour\": \"#102030\", \"works\": [\"x\"], \"note\": 1 }, { \"works\": [ \"y\" ] } ], \"works\": [] }";
+        Assert.Equal("{ \"rooms\": [ { \"name\": \"A\", \"wallColour\": \"#102030\", \"works\": [\"mill\", \"2\"], \"note\": 1 }, { \"works\": [\"7\"] } ], \"works\": [] }",
+            PlacementPatcher.Patch(own, new Dictionary<string, WorkPlacement>(), rooms));
+    }
+
+    [Fact]
     public void A_placement_read_from_the_file_hangs_the_work_there_and_one_without_is_hung_as_before()
     {
         using var gallery = new GalleryFolder().Png("a.png").Png("b.png").Png("c.png");
