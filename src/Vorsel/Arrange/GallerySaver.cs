@@ -25,25 +25,56 @@ public static class GallerySaver
     /// when neither can be written.
     /// </summary>
     public static Outcome Save(GalleryModel model, string folder, IReadOnlyDictionary<string, WorkPlacement> placements, bool readOnly, string newGalleries,
-        IReadOnlyList<(string Name, IReadOnlyList<string> Works)>? rooms = null)
+        IReadOnlyList<(string Name, IReadOnlyList<string> Works)>? rooms = null, IReadOnlyList<string>? newWorks = null)
     {
-        string file = Path.Combine(folder, GalleryFileReader.FileName);
-        string text = File.Exists(file) ? File.ReadAllText(file) : FileFor(model);
-        string patched = PlacementPatcher.Patch(text, placements, rooms);
-        GalleryFileReader.Parse(patched, file, model.Folder); // what is written must read again
-        if (!readOnly)
+        var outcome = Prepare(model, folder, readOnly, newGalleries);
+        string text = TextOf(model, outcome.Folder);
+        string patched = PlacementPatcher.Patch(text, placements, rooms, newWorks);
+        string file = Path.Combine(outcome.Folder, GalleryFileReader.FileName);
+        GalleryFileReader.Parse(patched, file, outcome.Folder); // what is written must read again
+        try { Write(file, patched); }
+        catch (Exception e) when (!outcome.NewFolder && e is IOException or UnauthorizedAccessException)
         {
-            try
-            {
-                Write(file, patched);
-                return new Outcome(folder, false);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            outcome = new Outcome(NewFolder(newGalleries, model.Title), true);
+            CopyFolder(folder, outcome.Folder);
+            Write(Path.Combine(outcome.Folder, GalleryFileReader.FileName), patched);
         }
+        return outcome;
+    }
+
+    /// <summary>
+    /// The folder a save goes into: <paramref name="folder"/> when it may and can be written, else a new gallery folder
+    /// in <paramref name="newGalleries"/>, made now with a copy of the gallery's files.
+    /// </summary>
+    public static Outcome Prepare(GalleryModel model, string folder, bool readOnly, string newGalleries)
+    {
+        if (!readOnly && CanWrite(folder)) return new Outcome(folder, false);
         string target = NewFolder(newGalleries, model.Title);
-        CopyFolder(model.Folder, target);
-        Write(Path.Combine(target, GalleryFileReader.FileName), patched);
+        CopyFolder(folder, target);
         return new Outcome(target, true);
+    }
+
+    /// <summary>The gallery.json to patch: the one in <paramref name="folder"/>, else the gallery's own, else one made for a folder of pictures.</summary>
+    private static string TextOf(GalleryModel model, string folder)
+    {
+        foreach (var dir in new[] { folder, model.Folder })
+        {
+            string file = Path.Combine(dir, GalleryFileReader.FileName);
+            if (File.Exists(file)) return File.ReadAllText(file);
+        }
+        return FileFor(model);
+    }
+
+    private static bool CanWrite(string folder)
+    {
+        string probe = Path.Combine(folder, $".{Guid.NewGuid():N}.probe");
+        try
+        {
+            File.WriteAllText(probe, "");
+            File.Delete(probe);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     /// <summary>Writes <paramref name="text"/> as <paramref name="file"/> at once: a new file beside it put in its place; the file replaced becomes the backup.</summary>

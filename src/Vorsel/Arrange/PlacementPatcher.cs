@@ -18,9 +18,11 @@ public static class PlacementPatcher
     /// <paramref name="json"/> with the works named in <paramref name="placements"/> (by id: the work's "id", else its
     /// number in the list) placed there; works not named keep what they have. With <paramref name="rooms"/> (each room's
     /// name and its works' ids, in order), the rooms' lists of works are written too: in the file's own rooms, or, in a
-    /// file without rooms, as a new "rooms" member at its end.
+    /// file without rooms, as a new "rooms" member at its end. <paramref name="newWorks"/> (each a JSON object) join the
+    /// end of the works list, each on a line of its own.
     /// </summary>
-    public static string Patch(string json, IReadOnlyDictionary<string, WorkPlacement> placements, IReadOnlyList<(string Name, IReadOnlyList<string> Works)>? rooms = null)
+    public static string Patch(string json, IReadOnlyDictionary<string, WorkPlacement> placements, IReadOnlyList<(string Name, IReadOnlyList<string> Works)>? rooms = null,
+        IReadOnlyList<string>? newWorks = null)
     {
         var bytes = Encoding.UTF8.GetBytes(json);
         int bom = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
@@ -36,11 +38,19 @@ public static class PlacementPatcher
             reader.Read();
             if (works && reader.TokenType == JsonTokenType.StartArray)
             {
-                int i = 0;
+                int i = 0, firstWork = -1, lastWork = -1;
                 while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
                 {
+                    if (firstWork < 0) firstWork = bom + (int)reader.TokenStartIndex;
                     if (reader.TokenType == JsonTokenType.StartObject) PatchWork(ref reader, bytes, bom, ++i, placements, edits);
                     else reader.Skip();
+                    lastWork = bom + (int)reader.BytesConsumed;
+                }
+                if (newWorks is { Count: > 0 } && lastWork >= 0)
+                {
+                    var (ownLine, indent, newline) = LayoutAt(bytes, firstWork);
+                    string separator = ownLine ? $",{newline}{indent}" : ", ";
+                    edits.Add(new Edit(lastWork, lastWork, separator + string.Join(separator, newWorks)));
                 }
             }
             else if (isRooms && reader.TokenType == JsonTokenType.StartArray && rooms is not null)
