@@ -7,6 +7,7 @@ using Vorsel.Engine.Physics;
 using Vorsel.Engine.Rendering;
 using Vorsel.Exhibition;
 using Vorsel.LargeView;
+using Vorsel.Shell;
 
 namespace Vorsel.Arrange;
 
@@ -74,7 +75,15 @@ public sealed class ArrangeMode : Behaviour
         _lateStep = () => { if (IsOn) World.UI.KeyboardNavigation = false; };
         World.AddStep(FrameSlot.App, _lateStep);
         _menuEntry = ArrangeMenuEntry.Add(World, Begin);
+        var carry = CarryOver;
+        if (!carry.Pending) return;
+        carry.Pending = false;
+        Begin();
+        World.FindFirst<FirstPersonWalker>()?.Face(carry.Position, carry.Yaw, carry.Pitch);
+        Say(carry.Message);
     }
+
+    private ArrangeCarryOver CarryOver => World.Local(_ => new ArrangeCarryOver());
 
     protected override void OnDestroyed()
     {
@@ -137,6 +146,7 @@ public sealed class ArrangeMode : Behaviour
         if (!IsOn || _builder?.Layout is not { } layout) return;
         if (World.Time.TimeScale == 0 || World.UI.IsPageShown) return;
         FollowPointer(input);
+        if (input.DroppedPaths.Count > 0) HangDropped(input.DroppedPaths);
         if (input.ControlHeld)
         {
             if (input.KeyWentDown(Key.S)) Save();
@@ -201,7 +211,152 @@ public sealed class ArrangeMode : Behaviour
     public void Undo()
     {
         if (_history.Undo() is { } change) { Show(change.Before); Describe(change.Work, "Undone"); }
+        else if (CarryOver.DropFile is not null) TakeBackDrop();
         else Say("Nothing to undo.");
+    }
+
+    /// <summary>The long side of a work made from a dropped picture, in centimetres.</summary>
+    public const float DroppedLongSideCm = GalleryFileReader.MadeWorkLongSideCm;
+
+    /// <summary>
+    /// Hangs dropped picture files on the wall the visitor faces, from where the line of sight meets it, side by side to
+    /// the right, each titled from its own metadata (else its file name) and upright; the pictures are brought into the
+    /// gallery folder, the gallery saved with its new works and built again, and arranging goes on where the visitor stood.
+    /// Ctrl+Z then takes the drop back. Returns how many works were hung.
+    /// </summary>
+    public int HangDropped(IReadOnlyList<string> paths)
+    {
+        if (_builder?.Layout is not { } layout || CameraView.Main(World) is not { } camera) return 0;
+        var files = paths.Where(p => File.Exists(p) && GalleryFileReader.PictureExtensions.Contains(Path.GetExtension(p).ToLowerInvariant())).ToList();
+        if (files.Count == 0)
+        {
+            Say($"Only picture files ({string.Join(", ", GalleryFileReader.PictureExtensions)}) hang while arranging; to open another gallery, leave arranging first.");
+            return 0;
+        }
+        var eye = camera.Placement;
+        if (WallAt(new Ray(eye.Position, eye.Forward)) is not { } faced)
+        {
+            Say("Face a wall to hang dropped pictures on it.");
+            return 0;
+        }
+        var model = layout.Model;
+        GallerySaver.Outcome target;
+        try { target = GallerySaver.Prepare(model, _saveFolder ?? model.Folder, IsReadOnly(model), NewGalleries); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Say($"The pictures cannot be hung: no folder can be written ({e.Message}).");
+            return 0;
+        }
+        string file = Path.Combine(target.Folder, GalleryFileReader.FileName);
+        string? before = File.Exists(file) ? File.ReadAllText(file) : null;
+        var wall = faced.Wall;
+        var obstacles = WallSpace.Obstacles(layout, layout.Hangings, wall, null);
+        var ids = model.Works.Select(w => w.Id).ToHashSet(StringComparer.Ordinal);
+        var added = new List<(string Id, string Json, int Room)>();
+        var brought = new List<string>();
+        float along = faced.Along;
+        foreach (var path in files)
+        {
+            var facts = PictureFacts.Read(path);
+            (string Name, int Width, int Height) picture;
+            try { picture = PictureCopier.Bring(path, target.Folder, facts); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+            {
+                Log.Warning($"The dropped picture {path} cannot be hung: {e.Message}");
+                continue;
+            }
+            string full = Path.Combine(target.Folder, picture.Name);
+            if (!string.Equals(Path.GetFullPath(path), full, StringComparison.Ordinal)) brought.Add(full);
+            var size = SizeOf(picture.Width, picture.Height);
+            var metres = new Vector2(size.WidthM, size.HeightM);
+            var spot = WallSpace.Nearest(wall, metres, along + metres.X / 2, RoomPlanner.CentreHeight(metres), obstacles);
+            if (spot is not { } s)
+            {
+                Log.Warning($"No free place on the wall for the dropped picture {path}.");
+                continue;
+            }
+            obstacles.Add(WallSpace.AreaOf(metres, s.Along, s.Height));
+            along = WallSpace.AreaOf(metres, s.Along, s.Height).To + 0.3f;
+            string title = facts.Title.Length > 0 ? facts.Title : GalleryFileReader.TitleFromFileName(path);
+            string id = FreeId(ids, GalleryFileReader.TitleFromFileName(picture.Name).ToLowerInvariant().Replace(' ', '-'));
+            added.Add((id, NewWork(id, title, facts.Artist, picture.Name, size, new WorkPlacement(wall.Side, Round(s.Along), Round(s.Height))), wall.RoomIndex));
+        }
+        if (added.Count == 0)
+        {
+            Say("None of the dropped pictures could be hung (see the log).");
+            return 0;
+        }
+        if (Save(added, target.Folder) is null) return 0;
+        var carry = CarryOver;
+        carry.DropFile = file;
+        carry.DropBefore = before;
+        carry.DropPictures.Clear();
+        carry.DropPictures.AddRange(brought);
+        string where = target.NewFolder ? $" The gallery's folder cannot be written, so it was saved as a new gallery: {target.Folder}." : "";
+        Reopen(target.Folder, $"Hung {Works(added.Count)} from the dropped pictures and saved the gallery.{where} Ctrl+Z takes them down again.");
+        return added.Count;
+    }
+
+    /// <summary>Takes the last drop back: the file as it was before, the pictures brought in removed; the gallery is built again.</summary>
+    private void TakeBackDrop()
+    {
+        var carry = CarryOver;
+        string file = carry.DropFile!;
+        try
+        {
+            if (carry.DropBefore is { } text) GallerySaver.Write(file, text);
+            else File.Delete(file);
+            foreach (var picture in carry.DropPictures) File.Delete(picture);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Say($"The dropped pictures cannot be taken down: {e.Message}");
+            return;
+        }
+        carry.DropFile = null;
+        carry.DropPictures.Clear();
+        Reopen(Path.GetDirectoryName(file)!, "Undone: the dropped pictures are taken down again.");
+    }
+
+    /// <summary>Builds the gallery in <paramref name="folder"/> again and goes on arranging there from where the visitor stands.</summary>
+    private void Reopen(string folder, string message)
+    {
+        var carry = CarryOver;
+        carry.Pending = true;
+        carry.Message = message;
+        if (World.FindFirst<FirstPersonWalker>() is { } walker)
+        {
+            carry.Position = walker.Placement.Position;
+            carry.Yaw = walker.Yaw;
+            carry.Pitch = walker.Pitch;
+        }
+        _history.MarkSaved();
+        GalleryChoice.Choose(World, folder);
+        World.LoadScene(GalleryChoice.GalleryScene);
+    }
+
+    private static WorkSize SizeOf(int width, int height)
+    {
+        if (width <= 0 || height <= 0) return new WorkSize(DroppedLongSideCm, DroppedLongSideCm * 0.75f);
+        float scale = DroppedLongSideCm / Math.Max(width, height);
+        return new WorkSize(MathF.Max(1, MathF.Round(width * scale)), MathF.Max(1, MathF.Round(height * scale)));
+    }
+
+    private static string FreeId(HashSet<string> ids, string wanted)
+    {
+        if (wanted.Length == 0) wanted = "work";
+        string id = wanted;
+        for (int n = 2; !ids.Add(id); n++) id = $"{wanted}-{n}";
+        return id;
+    }
+
+    private static string NewWork(string id, string title, string artist, string picture, WorkSize size, WorkPlacement placement)
+    {
+        static string Q(string s) => PlacementPatcher.Quoted(s);
+        string cm(float v) => v.ToString("0.#", CultureInfo.InvariantCulture);
+        string text = $"{{ \"id\": {Q(id)}, \"title\": {Q(title)}, ";
+        if (artist.Length > 0) text += $"\"artist\": {Q(artist)}, ";
+        return text + $"\"picture\": {Q(picture)}, \"size\": {{ \"width\": {cm(size.WidthCm)}, \"height\": {cm(size.HeightCm)} }}, \"{PlacementReader.Member}\": {PlacementReader.Write(placement)} }}";
     }
 
     public void Redo()
@@ -211,25 +366,31 @@ public sealed class ArrangeMode : Behaviour
     }
 
     /// <summary>Saves the placements of the works hung by hand into the gallery's file; says on the toolbar what was done. Returns whether it was saved.</summary>
-    public bool Save()
+    public bool Save() => Save([]) is not null;
+
+    /// <summary>
+    /// Saves, with <paramref name="added"/> (new works as JSON objects, each with the room it joins) added to the file;
+    /// returns what the save did, or null when it failed (the toolbar says why).
+    /// </summary>
+    private GallerySaver.Outcome? Save(IReadOnlyList<(string Id, string Json, int Room)> added, string? into = null)
     {
-        if (_builder?.Layout is not { } layout) return false;
+        if (_builder?.Layout is not { } layout) return null;
         var model = layout.Model;
         // A room that a work left or came into is planned anew when the file is read, so all of its works keep their places in the file.
-        var rooms = RoomsNow(layout);
-        var changed = rooms.Select((works, r) => !works.SequenceEqual(model.Rooms[r].Works)).ToList();
+        var rooms = RoomsNow(layout).Select(r => r.Select(w => w.Id).ToList()).ToList();
+        var changed = rooms.Select((ids, r) => !ids.SequenceEqual(model.Rooms[r].Works.Select(w => w.Id))).ToList();
+        foreach (var (id, _, room) in added) { rooms[room].Add(id); changed[room] = true; }
         var placements = new Dictionary<string, WorkPlacement>(StringComparer.Ordinal);
         foreach (var hung in layout.Hangings)
             if (_byHand.Contains(hung.Work) || changed[hung.RoomIndex])
                 placements[hung.Work.Id] = HandHanging.PlacementOf(hung, _walls).Placement;
         var roomLists = changed.Contains(true)
-            ? rooms.Select((works, r) => (model.Rooms[r].Name, (IReadOnlyList<string>)works.Select(w => w.Id).ToList())).ToList()
+            ? rooms.Select((ids, r) => (model.Rooms[r].Name, (IReadOnlyList<string>)ids)).ToList()
             : null;
-        string folder = _saveFolder ?? model.Folder;
-        bool bundled = string.Equals(Path.GetFullPath(model.Folder), Path.GetFullPath(GalleryChoice.BundledFolder(World)), StringComparison.Ordinal) && _saveFolder is null;
+        string folder = into ?? _saveFolder ?? model.Folder;
         try
         {
-            var outcome = GallerySaver.Save(model, folder, placements, readOnly: bundled, Path.Combine(World.Folders.PersistentDataPath, "galleries"), roomLists);
+            var outcome = GallerySaver.Save(model, folder, placements, readOnly: into is null && IsReadOnly(model), NewGalleries, roomLists, added.Select(a => a.Json).ToList());
             _history.MarkSaved();
             _saved = layout.Hangings.ToDictionary(h => h.Work);
             _asking = false;
@@ -242,15 +403,21 @@ public sealed class ArrangeMode : Behaviour
             }
             else Say($"Saved: {Works(placements.Count)} placed by hand in {file}.");
             Log.Info($"The hanging of '{model.Title}' was saved to {file} ({Works(placements.Count)} placed by hand).");
-            return true;
+            return outcome;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or GalleryFileException or System.Text.Json.JsonException)
         {
             Log.Error($"The hanging of '{model.Title}' could not be saved: {e.Message}");
             Say($"Not saved: {e.Message}");
-            return false;
+            return null;
         }
     }
+
+    private string NewGalleries => Path.Combine(World.Folders.PersistentDataPath, "galleries");
+
+    /// <summary>Whether the gallery's own folder is one never to write: the app's own exhibition (until saved elsewhere).</summary>
+    private bool IsReadOnly(GalleryModel model) =>
+        _saveFolder is null && string.Equals(Path.GetFullPath(model.Folder), Path.GetFullPath(GalleryChoice.BundledFolder(World)), StringComparison.Ordinal);
 
     /// <summary>The works of each room as they hang now: those the file gives it that are still there, then those moved into it.</summary>
     private static List<List<GalleryWork>> RoomsNow(GalleryLayout layout)
@@ -296,11 +463,7 @@ public sealed class ArrangeMode : Behaviour
     {
         if (Picked is not { } work || _builder?.Layout is not { } layout) return;
         var now = layout.HangingOf(work);
-        (RoomWall Wall, float Along, float Height, float Distance)? nearest = null;
-        foreach (var wall in _walls.SelectMany(w => w))
-            if (wall.Hit(ray.Origin, ray.Direction) is { } h && (nearest is null || h.Distance < nearest.Value.Distance))
-                nearest = (wall, h.Along, h.Height, h.Distance);
-        if (nearest is not { } n) return;
+        if (WallAt(ray) is not { } n) return;
         // Through a doorway into another room, unless the work is the last in its room (a room keeps at least one work).
         if (n.Wall.RoomIndex != now.RoomIndex && layout.Hangings.Count(h => h.RoomIndex == now.RoomIndex) == 1)
         {
@@ -315,6 +478,16 @@ public sealed class ArrangeMode : Behaviour
         Show(HandHanging.Hang(work, n.Wall, Round(spot.Along), Round(spot.Height)));
         _byHand.Add(work);
         Describe(work);
+    }
+
+    /// <summary>The nearest wall face <paramref name="ray"/> meets, of any room (through doorways too), and where.</summary>
+    private (RoomWall Wall, float Along, float Height, float Distance)? WallAt(Ray ray)
+    {
+        (RoomWall Wall, float Along, float Height, float Distance)? nearest = null;
+        foreach (var wall in _walls.SelectMany(w => w))
+            if (wall.Hit(ray.Origin, ray.Direction) is { } h && (nearest is null || h.Distance < nearest.Value.Distance))
+                nearest = (wall, h.Along, h.Height, h.Distance);
+        return nearest;
     }
 
     /// <summary>The work seen at a screen point and the point of it there, or null.</summary>

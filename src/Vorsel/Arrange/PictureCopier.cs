@@ -1,7 +1,6 @@
 using StbImageSharp;
 using StbImageWriteSharp;
 using Vorsel.Engine.Pictures;
-using Vorsel.Exhibition;
 
 namespace Vorsel.Arrange;
 

@@ -124,7 +124,8 @@ public static class PlacementPatcher
 
     private static string Ids(IReadOnlyList<string> ids) => "[" + string.Join(", ", ids.Select(Quoted)) + "]";
 
-    private static string Quoted(string text) => "\"" + JsonEncodedText.Encode(text, JavaScriptEncoder.UnsafeRelaxedJsonEscaping) + "\"";
+    /// <summary>A text as a JSON string, quotes included.</summary>
+    public static string Quoted(string text) => "\"" + JsonEncodedText.Encode(text, JavaScriptEncoder.UnsafeRelaxedJsonEscaping) + "\"";
 
     /// <summary>Whether the member starting at <paramref name="at"/> stands on a line of its own, its indentation, and the file's line ending.</summary>
     private static (bool OwnLine, string Indent, string Newline) LayoutAt(byte[] bytes, int at)
