@@ -6,8 +6,8 @@ namespace Vorsel.Arrange;
 /// </summary>
 public sealed class ArrangeHistory
 {
-    private readonly List<PlacementChange> _done = new();
-    private readonly List<PlacementChange> _undone = new();
+    private readonly List<ArrangeStep> _done = new();
+    private readonly List<ArrangeStep> _undone = new();
     // How many changes were done when the file was last saved; -1 when that point has been undone and overwritten.
     private int _savedAt;
 
@@ -17,7 +17,7 @@ public sealed class ArrangeHistory
     public bool HasUnsavedChanges => _savedAt != _done.Count;
     public int Count => _done.Count;
 
-    public void Add(PlacementChange change)
+    public void Add(ArrangeStep change)
     {
         if (_savedAt > _done.Count) _savedAt = -1; // the saved point lay among the changes undone, now gone
         _done.Add(change);
@@ -25,7 +25,7 @@ public sealed class ArrangeHistory
     }
 
     /// <summary>The change to take back, or null when there is none.</summary>
-    public PlacementChange? Undo()
+    public ArrangeStep? Undo()
     {
         if (_done.Count == 0) return null;
         var change = _done[^1];
@@ -35,7 +35,7 @@ public sealed class ArrangeHistory
     }
 
     /// <summary>The change to make again, or null when there is none.</summary>
-    public PlacementChange? Redo()
+    public ArrangeStep? Redo()
     {
         if (_undone.Count == 0) return null;
         var change = _undone[^1];

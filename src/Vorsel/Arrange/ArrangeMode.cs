@@ -37,6 +37,9 @@ public sealed class ArrangeMode : Behaviour
     private SceneObject? _mark;
     private readonly List<SceneObject> _hiddenPanels = new();
     private SceneObject? _menuEntry;
+    // Each room's wall colour now (null: the gallery's own), and as last saved.
+    private Colour?[] _colours = [];
+    private Colour?[] _savedColours = [];
     private string? _saveFolder;
     private bool _asking;
     // A drag under way: the work's hanging when it began, and where on the work it was taken (along and up from its centre).
@@ -100,6 +103,8 @@ public sealed class ArrangeMode : Behaviour
         _asking = false;
         _walls = HandHanging.WallsOf(layout);
         _saved = layout.Hangings.ToDictionary(h => h.Work);
+        if (_colours.Length != layout.Rooms.Count) _colours = layout.Model.Rooms.Select(r => r.WallColour).ToArray();
+        _savedColours = [.. _colours];
         foreach (var w in layout.Model.Works) if (w.Placement is not null) _byHand.Add(w);
         _history.Clear();
         _toolbar?.Show(true);
@@ -124,7 +129,10 @@ public sealed class ArrangeMode : Behaviour
             return;
         }
         if (_history.HasUnsavedChanges)
+        {
             foreach (var (work, hung) in _saved) Show(hung);
+            for (int r = 0; r < _colours.Length; r++) Paint(r, _savedColours[r]);
+        }
         Pick(null);
         IsOn = false;
         _asking = false;
@@ -155,6 +163,7 @@ public sealed class ArrangeMode : Behaviour
             return;
         }
         if (input.KeyWentDown(Key.Tab)) PickNext(layout, input.ShiftHeld ? -1 : 1);
+        if (input.KeyWentDown(Key.C)) NextWallColour(input.ShiftHeld ? -1 : 1);
         if (Picked is null) return;
         float step = input.ShiftHeld ? FineStep : Step;
         int along = input.KeyStrokes(Key.Right) - input.KeyStrokes(Key.Left);
@@ -210,10 +219,75 @@ public sealed class ArrangeMode : Behaviour
 
     public void Undo()
     {
-        if (_history.Undo() is { } change) { Show(change.Before); Describe(change.Work, "Undone"); }
+        if (_history.Undo() is { } step) step.Undo();
         else if (CarryOver.DropFile is not null) TakeBackDrop();
         else Say("Nothing to undo.");
     }
+
+    /// <summary>The wall colours a room can be given, after the gallery's own: a cool grey, warm sand, sage, deep slate and oxblood.</summary>
+    public static readonly Colour[] WallColours =
+    [
+        new(0.863f, 0.890f, 0.902f), new(0.910f, 0.875f, 0.816f), new(0.788f, 0.827f, 0.753f), new(0.180f, 0.227f, 0.290f), new(0.353f, 0.165f, 0.165f),
+    ];
+
+    /// <summary>The room the visitor stands in (else the picked work's), or -1.</summary>
+    public int CurrentRoom
+    {
+        get
+        {
+            if (_builder?.Layout is not { } layout) return -1;
+            var at = World.FindFirst<FirstPersonWalker>()?.Placement.Position;
+            for (int r = 0; r < layout.Rooms.Count; r++) if (at is { } p && layout.Rooms[r].Contains(p)) return r;
+            return Picked is { } w ? layout.HangingOf(w).RoomIndex : -1;
+        }
+    }
+
+    /// <summary>The wall colour of room <paramref name="room"/> now (null: the gallery's own).</summary>
+    public Colour? WallColourOf(int room) => room >= 0 && room < _colours.Length ? _colours[room] : null;
+
+    /// <summary>Gives the walls of the room the visitor stands in the next (1) or previous (-1) of the wall colours, the gallery's own among them.</summary>
+    public void NextWallColour(int direction)
+    {
+        int room = CurrentRoom;
+        if (room < 0 || _builder?.Layout is not { } layout) return;
+        var choices = new List<Colour?> { null };
+        choices.AddRange(WallColours.Select(c => (Colour?)c));
+        var before = _colours[room];
+        int at = choices.IndexOf(before);
+        if (at < 0) { choices.Insert(1, before); at = 1; } // the curator's own colour stays one of the choices
+        var after = choices[(at + direction + choices.Count) % choices.Count];
+        string name = layout.Rooms[room].Room.Name;
+        void Set(Colour? c, string done)
+        {
+            Paint(room, c);
+            Say($"{done}the walls of {name} are {(c is { } k ? Hex(k) : "the gallery's own colour")}{(_history.HasUnsavedChanges ? " (not saved)" : "")}.");
+        }
+        _history.Add(new ArrangeStep(() => Set(before, "Undone: "), () => Set(after, "Redone: ")));
+        Set(after, "");
+    }
+
+    /// <summary>Paints the walls of room <paramref name="room"/> <paramref name="colour"/> (null: the gallery's own wall material).</summary>
+    private void Paint(int room, Colour? colour)
+    {
+        if (_builder?.Layout is not { } layout || room >= _colours.Length) return;
+        _colours[room] = colour;
+        var own = _builder.wallMaterial;
+        var material = colour is { } c && own is not null ? new Material(own) { MainColour = c, Name = $"{layout.Rooms[room].Room.Name}: wall" } : own;
+        var structure = (_builder.rooms ?? _builder.SceneObject).Find("Rooms");
+        foreach (var piece in layout.Walls)
+            if (piece.Kind == WallPieceKind.Wall && piece.Room == room && structure?.Find(piece.Name)?.GetComponent<ShapeRenderer>() is { } r)
+                r.SharedMaterial = material;
+    }
+
+    /// <summary>The wall colour to write for room <paramref name="r"/>: none when unchanged; the gallery's own written out when chosen instead of the file's.</summary>
+    private string? ColourToWrite(int r, GalleryModel model)
+    {
+        if (_colours[r] == model.Rooms[r].WallColour) return null;
+        return (_colours[r] ?? _builder?.wallMaterial?.MainColour) is { } c ? Hex(c) : null;
+    }
+
+    private static string Hex(Colour c) =>
+        $"#{(int)MathF.Round(c.R * 255):X2}{(int)MathF.Round(c.G * 255):X2}{(int)MathF.Round(c.B * 255):X2}";
 
     /// <summary>The long side of a work made from a dropped picture, in centimetres.</summary>
     public const float DroppedLongSideCm = GalleryFileReader.MadeWorkLongSideCm;
@@ -361,7 +435,7 @@ public sealed class ArrangeMode : Behaviour
 
     public void Redo()
     {
-        if (_history.Redo() is { } change) { Show(change.After); Describe(change.Work, "Redone"); }
+        if (_history.Redo() is { } step) step.Redo();
         else Say("Nothing to redo.");
     }
 
@@ -384,8 +458,9 @@ public sealed class ArrangeMode : Behaviour
         foreach (var hung in layout.Hangings)
             if (_byHand.Contains(hung.Work) || changed[hung.RoomIndex])
                 placements[hung.Work.Id] = HandHanging.PlacementOf(hung, _walls).Placement;
+        for (int r = 0; r < _colours.Length; r++) if (_colours[r] != model.Rooms[r].WallColour) changed[r] = true;
         var roomLists = changed.Contains(true)
-            ? rooms.Select((ids, r) => (model.Rooms[r].Name, (IReadOnlyList<string>)ids)).ToList()
+            ? rooms.Select((ids, r) => new RoomEntry(model.Rooms[r].Name, ids, ColourToWrite(r, model))).ToList()
             : null;
         string folder = into ?? _saveFolder ?? model.Folder;
         try
@@ -393,6 +468,7 @@ public sealed class ArrangeMode : Behaviour
             var outcome = GallerySaver.Save(model, folder, placements, readOnly: into is null && IsReadOnly(model), NewGalleries, roomLists, added.Select(a => a.Json).ToList());
             _history.MarkSaved();
             _saved = layout.Hangings.ToDictionary(h => h.Work);
+            _savedColours = [.. _colours];
             _asking = false;
             string file = Path.Combine(outcome.Folder, GalleryFileReader.FileName);
             if (outcome.NewFolder)
@@ -502,7 +578,7 @@ public sealed class ArrangeMode : Behaviour
     {
         if (live) Show(after);
         _byHand.Add(work);
-        _history.Add(new PlacementChange(work, before, after));
+        _history.Add(new ArrangeStep(() => { Show(before); Describe(work, "Undone"); }, () => { Show(after); Describe(work, "Redone"); }));
         Describe(work);
     }
 

@@ -21,11 +21,11 @@ public static class GallerySaver
     /// Saves <paramref name="placements"/> (by work id) for <paramref name="model"/> into <paramref name="folder"/>
     /// (the gallery's own folder, or where it was saved as before); when that folder is <paramref name="readOnly"/>
     /// or cannot be written, into a new folder in <paramref name="newGalleries"/>. With <paramref name="rooms"/>, the
-    /// rooms' lists of works are written too (works moved into another room). Throws <see cref="IOException"/>
+    /// rooms' lists of works and wall colours are written too (works moved into another room, walls painted). Throws <see cref="IOException"/>
     /// when neither can be written.
     /// </summary>
     public static Outcome Save(GalleryModel model, string folder, IReadOnlyDictionary<string, WorkPlacement> placements, bool readOnly, string newGalleries,
-        IReadOnlyList<(string Name, IReadOnlyList<string> Works)>? rooms = null, IReadOnlyList<string>? newWorks = null)
+        IReadOnlyList<RoomEntry>? rooms = null, IReadOnlyList<string>? newWorks = null)
     {
         var outcome = Prepare(model, folder, readOnly, newGalleries);
         string text = TextOf(model, outcome.Folder);

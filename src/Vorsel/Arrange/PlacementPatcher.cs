@@ -21,7 +21,7 @@ public static class PlacementPatcher
     /// file without rooms, as a new "rooms" member at its end. <paramref name="newWorks"/> (each a JSON object) join the
     /// end of the works list, each on a line of its own.
     /// </summary>
-    public static string Patch(string json, IReadOnlyDictionary<string, WorkPlacement> placements, IReadOnlyList<(string Name, IReadOnlyList<string> Works)>? rooms = null,
+    public static string Patch(string json, IReadOnlyDictionary<string, WorkPlacement> placements, IReadOnlyList<RoomEntry>? rooms = null,
         IReadOnlyList<string>? newWorks = null)
     {
         var bytes = Encoding.UTF8.GetBytes(json);
@@ -59,7 +59,7 @@ public static class PlacementPatcher
                 int r = 0;
                 while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
                 {
-                    if (reader.TokenType == JsonTokenType.StartObject && r < rooms.Count) PatchRoom(ref reader, bom, rooms[r].Works, edits);
+                    if (reader.TokenType == JsonTokenType.StartObject && r < rooms.Count) PatchRoom(ref reader, bom, rooms[r], edits);
                     else reader.Skip();
                     r++;
                 }
@@ -70,7 +70,8 @@ public static class PlacementPatcher
         if (rooms is not null && !hadRooms && lastEnd >= 0)
         {
             var (ownLine, indent, newline) = LayoutAt(bytes, firstName);
-            string list = string.Join(", ", rooms.Select(room => $"{{ \"name\": {Quoted(room.Name)}, \"works\": {Ids(room.Works)} }}"));
+            string list = string.Join(", ", rooms.Select(room => $"{{ \"name\": {Quoted(room.Name)}, \"works\": {Ids(room.Works)}"
+                + (room.WallColour is { } c ? $", \"wallColour\": {Quoted(c)}" : "") + " }"));
             edits.Add(new Edit(lastEnd, lastEnd, ownLine ? $",{newline}{indent}\"rooms\": [ {list} ]" : $", \"rooms\": [ {list} ]"));
         }
         var result = new StringBuilder();
@@ -109,17 +110,22 @@ public static class PlacementPatcher
         edits.Add(new Edit(lastEnd, lastEnd, ownLine ? $",{newline}{indent}\"{PlacementReader.Member}\": {text}" : $", \"{PlacementReader.Member}\": {text}"));
     }
 
-    /// <summary>A room object: its "works" list becomes <paramref name="works"/>; its other members stay.</summary>
-    private static void PatchRoom(ref Utf8JsonReader reader, int bom, IReadOnlyList<string> works, List<Edit> edits)
+    /// <summary>A room object: its "works" list becomes the room's, its "wallColour" the room's (added when it had none); its other members stay.</summary>
+    private static void PatchRoom(ref Utf8JsonReader reader, int bom, RoomEntry room, List<Edit> edits)
     {
+        bool colourDone = room.WallColour is null;
+        int lastEnd = -1;
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            bool isWorks = reader.ValueTextEquals("works");
+            bool isWorks = reader.ValueTextEquals("works"), isColour = reader.ValueTextEquals("wallColour");
             reader.Read();
             int start = bom + (int)reader.TokenStartIndex;
             reader.Skip();
-            if (isWorks) edits.Add(new Edit(start, bom + (int)reader.BytesConsumed, Ids(works)));
+            lastEnd = bom + (int)reader.BytesConsumed;
+            if (isWorks) edits.Add(new Edit(start, lastEnd, Ids(room.Works)));
+            if (isColour && room.WallColour is { } colour) { edits.Add(new Edit(start, lastEnd, Quoted(colour))); colourDone = true; }
         }
+        if (!colourDone && lastEnd >= 0) edits.Add(new Edit(lastEnd, lastEnd, $", \"wallColour\": {Quoted(room.WallColour!)}"));
     }
 
     private static string Ids(IReadOnlyList<string> ids) => "[" + string.Join(", ", ids.Select(Quoted)) + "]";

@@ -145,4 +145,26 @@ public sealed class ArrangeModeTests : Vorsel.Tests.App.VisitorRig, IDisposable
         Frames(2);
         Assert.Null(_world.FindObject(entry));
     }
+
+    [Fact]
+    public void C_paints_the_room_s_walls_which_undoes_and_is_saved_as_the_room_s_wall_colour()
+    {
+        var wall = Layout.Walls.First(p => p.Kind == WallPieceKind.Wall && p.Room == 0);
+        Vorsel.Engine.Maths.Colour Shown() => _world.FindAll<Vorsel.Engine.Rendering.ShapeRenderer>().First(r => r.SceneObject.Name == wall.Name).SharedMaterial!.MainColour;
+        var own = Shown();
+        Mode.Begin();
+        Press(Key.C);
+        Assert.Equal(ArrangeMode.WallColours[0], Shown());
+        Assert.Equal(ArrangeMode.WallColours[0], Mode.WallColourOf(0));
+        Chord(Key.LeftControl, Key.Z);
+        Assert.Equal(own, Shown());
+        Chord(Key.LeftControl, Key.Y);
+        Press(Key.C);
+        Assert.Equal(ArrangeMode.WallColours[1], Shown());
+        Assert.True(Mode.Save(), Mode.Status);
+        var saved = GalleryFileReader.Read(_gallery.Path);
+        Assert.Equal(ArrangeMode.WallColours[1].R, saved.Rooms[0].WallColour!.Value.R, 2);
+        Assert.Equal(ArrangeMode.WallColours[1].B, saved.Rooms[0].WallColour!.Value.B, 2);
+        Assert.Equal(3, saved.Rooms[0].Works.Count);
+    }
 }

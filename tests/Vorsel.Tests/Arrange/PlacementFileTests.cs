@@ -51,12 +51,13 @@ public sealed class PlacementFileTests
     [Fact]
     public void Rooms_lists_are_written_into_the_file_s_own_rooms_or_added_at_its_end()
     {
-        IReadOnlyList<(string, IReadOnlyList<string>)> rooms = [("Room 1", ["mill", "2"]), ("Zimmer \"2\"", ["7"])];
+        IReadOnlyList<RoomEntry> rooms = [new("Room 1", ["mill", "2"]), new("Zimmer \"2\"", ["7"], "#2E3A4A")];
         var added = PlacementPatcher.Patch(Curated, new Dictionary<string, WorkPlacement>(), rooms);
-        Assert.Equal(Curated.Replace("  \"x-late\": true\n", "  \"x-late\": true,\n  \"rooms\": [ { \"name\": \"Room 1\", \"works\": [\"mill\", \"2\"] }, { \"name\": \"Zimmer \\\"2\\\"\", \"works\": [\"7\"] } ]\n"), added);
+        Assert.Equal(Curated.Replace("  \"x-late\": true\n", "  \"x-late\": true,\n  \"rooms\": [ { \"name\": \"Room 1\", \"works\": [\"mill\", \"2\"] }, { \"name\": \"Zimmer \\\"2\\\"\", \"works\": [\"7\"], \"wallColour\": \"#2E3A4A\" } ]\n"), added);
         const string own = "{ \"rooms\": [ { \"name\": \"A\", \"wallColour\": \"#102030\", \"works\": [\"x\"], \"note\": 1 }, { \"works\": [ \"y\" ] } ], \"works\": [] }";
-        Assert.Equal("{ \"rooms\": [ { \"name\": \"A\", \"wallColour\": \"#102030\", \"works\": [\"mill\", \"2\"], \"note\": 1 }, { \"works\": [\"7\"] } ], \"works\": [] }",
+        Assert.Equal("{ \"rooms\": [ { \"name\": \"A\", \"wallColour\": \"#102030\", \"works\": [\"mill\", \"2\"], \"note\": 1 }, { \"works\": [\"7\"], \"wallColour\": \"#2E3A4A\" } ], \"works\": [] }",
             PlacementPatcher.Patch(own, new Dictionary<string, WorkPlacement>(), rooms));
+        Assert.Contains("\"wallColour\": \"#2E3A4A\", \"works\"", PlacementPatcher.Patch(own, new Dictionary<string, WorkPlacement>(), [new("A", ["x"], "#2E3A4A"), new("B", ["y"])]));
     }
 
     [Fact]
