@@ -230,6 +230,8 @@ public sealed class ArrangeMode : Behaviour
         new(0.863f, 0.890f, 0.902f), new(0.910f, 0.875f, 0.816f), new(0.788f, 0.827f, 0.753f), new(0.180f, 0.227f, 0.290f), new(0.353f, 0.165f, 0.165f),
     ];
 
+    public static readonly string[] WallColourNames = ["cool grey", "warm sand", "sage", "deep slate", "oxblood"];
+
     /// <summary>The room the visitor stands in (else the picked work's), or -1.</summary>
     public int CurrentRoom
     {
@@ -260,7 +262,7 @@ public sealed class ArrangeMode : Behaviour
         void Set(Colour? c, string done)
         {
             Paint(room, c);
-            Say($"{done}the walls of {name} are {(c is { } k ? Hex(k) : "the gallery's own colour")}{(_history.HasUnsavedChanges ? " (not saved)" : "")}.");
+            Say($"{done}The walls of {name} are {(c is { } k && Array.IndexOf(WallColours, k) is >= 0 and var i ? WallColourNames[i] : c is { } own ? Hex(own) : "the gallery's own white")}{(_history.HasUnsavedChanges ? " (not saved)" : "")}.");
         }
         _history.Add(new ArrangeStep(() => Set(before, "Undone: "), () => Set(after, "Redone: ")));
         Set(after, "");
@@ -277,6 +279,7 @@ public sealed class ArrangeMode : Behaviour
         foreach (var piece in layout.Walls)
             if (piece.Kind == WallPieceKind.Wall && piece.Room == room && structure?.Find(piece.Name)?.GetComponent<ShapeRenderer>() is { } r)
                 r.SharedMaterial = material;
+        if (room == 0 && material is not null) World.FindFirst<Tour.ExhibitionIntro>()?.Recolour(material.MainColour);
     }
 
     /// <summary>The wall colour to write for room <paramref name="r"/>: none when unchanged; the gallery's own written out when chosen instead of the file's.</summary>

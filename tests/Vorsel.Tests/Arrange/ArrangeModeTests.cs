@@ -166,5 +166,13 @@ public sealed class ArrangeModeTests : Vorsel.Tests.App.VisitorRig, IDisposable
         Assert.Equal(ArrangeMode.WallColours[1].R, saved.Rooms[0].WallColour!.Value.R, 2);
         Assert.Equal(ArrangeMode.WallColours[1].B, saved.Rooms[0].WallColour!.Value.B, 2);
         Assert.Equal(3, saved.Rooms[0].Works.Count);
+        // On deep slate the introduction turns to light letters.
+        var intro = _world.FindFirst<Vorsel.Tour.ExhibitionIntro>()!.Text!;
+        Assert.True(intro.Colour.R < 0.5f);
+        Press(Key.C);
+        Press(Key.C);
+        Assert.Equal(ArrangeMode.WallColours[3], Mode.WallColourOf(0));
+        Assert.True(intro.Colour.R > 0.9f, $"the introduction's letters are {intro.Colour} on deep slate");
+        Assert.Contains("deep slate", Mode.Status);
     }
 }
