@@ -216,6 +216,7 @@ public sealed class FirstPersonWalker : Behaviour
 
     private void Walk(InputState input)
     {
+        if (input.ControlHeld) return; // Ctrl+S, Ctrl+Z and the like are commands, not steps
         bool arrows = ArrowsFree, sideArrows = arrows && !_comfort.ArrowsTurn;
         var move = new Vector2(
             Axis(input, Key.D, Key.A, sideArrows ? Key.Right : Key.None, sideArrows ? Key.Left : Key.None),

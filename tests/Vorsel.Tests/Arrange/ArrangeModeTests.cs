@@ -115,7 +115,9 @@ public sealed class ArrangeModeTests : Vorsel.Tests.App.VisitorRig, IDisposable
         Mode.Begin();
         Mode.Pick(First.Work);
         Mode.MoveBy(0.3f, 0);
+        var visitor = Visitor;
         Chord(Key.LeftControl, Key.S);
+        Assert.Equal(visitor, Visitor); // the S of Ctrl+S is no step back
         Assert.False(Mode.History.HasUnsavedChanges);
         Assert.Contains("Saved: 1 work placed by hand", Mode.Status);
         Assert.NotNull(GalleryFileReader.Read(_gallery.Path).Works[0].Placement);
