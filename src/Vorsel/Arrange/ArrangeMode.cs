@@ -125,7 +125,7 @@ public sealed class ArrangeMode : Behaviour
         {
             _asking = true;
             _escape?.Raise();
-            Say("Changes not saved: Ctrl+S saves them. Press F2 or Escape (or Done) again to leave and put the works back as they were saved.");
+            Say("Changes not saved. Ctrl+S saves them; F2, Escape or Done again leaves and puts the works back as they were saved.");
             return;
         }
         if (_history.HasUnsavedChanges)

@@ -28,18 +28,18 @@ public sealed class ArrangeToolbar
         _page = WidgetMaker.Page(world, "Arrange toolbar", parent, 23);
         var band = LayoutRectangle.Require(world.CreateObject("Band", _page));
         band.AnchorMin = band.AnchorMax = band.Pivot = new Vector2(0.5f, 0);
-        band.SizeDelta = new Vector2(1240, 96);
+        band.SizeDelta = new Vector2(1240, 104);
         band.AnchoredPosition = new Vector2(0, 10);
         var back = band.SceneObject.AddComponent<ImageWidget>();
         back.Colour = new Colour(0.1f, 0.12f, 0.16f, 1f);
         Heading = Words(world, band.SceneObject, "Keys", new Vector2(16, 6), new Vector2(860, 48), Keys, 16);
-        Status = Words(world, band.SceneObject, "Status", new Vector2(16, 56), new Vector2(860, 34), "", 17);
+        Status = Words(world, band.SceneObject, "Status", new Vector2(16, 56), new Vector2(860, 44), "", 16);
         Status.Colour = new Colour(1f, 0.86f, 0.55f, 1f);
         float x = 892;
-        Undo = WidgetMaker.Button(world, "Undo", band.SceneObject, new Vector2(x, 28), new Vector2(80, 40), "Undo", 18);
-        Redo = WidgetMaker.Button(world, "Redo", band.SceneObject, new Vector2(x + 86, 28), new Vector2(80, 40), "Redo", 18);
-        Save = WidgetMaker.Button(world, "Save", band.SceneObject, new Vector2(x + 172, 28), new Vector2(80, 40), "Save", 18);
-        Leave = WidgetMaker.Button(world, "Done", band.SceneObject, new Vector2(x + 258, 28), new Vector2(80, 40), "Done", 18);
+        Undo = WidgetMaker.Button(world, "Undo", band.SceneObject, new Vector2(x, 32), new Vector2(80, 40), "Undo", 18);
+        Redo = WidgetMaker.Button(world, "Redo", band.SceneObject, new Vector2(x + 86, 32), new Vector2(80, 40), "Redo", 18);
+        Save = WidgetMaker.Button(world, "Save", band.SceneObject, new Vector2(x + 172, 32), new Vector2(80, 40), "Save", 18);
+        Leave = WidgetMaker.Button(world, "Done", band.SceneObject, new Vector2(x + 258, 32), new Vector2(80, 40), "Done", 18);
         _page.SetActive(false);
     }
 
