@@ -63,9 +63,10 @@ public sealed class GalleryBuilder : Behaviour
         if (model is null) return;
         Model = model;
         World.Web.AllowFilesIn(model.Folder);
-        Layout = RoomPlanner.Plan(model);
+        Layout = Arrange.HandHanging.Apply(RoomPlanner.Plan(model));
         Build(Layout);
         SceneObject.AddComponent<OfflineWorksNotice>();
+        SceneObject.AddComponent<Arrange.ArrangeMode>();
         Log.Info($"Gallery '{model.Title}' built: {model.Works.Count} works in {model.Rooms.Count} rooms.");
     }
 

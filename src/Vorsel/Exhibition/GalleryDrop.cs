@@ -11,7 +11,7 @@ public sealed class GalleryDrop : Behaviour
     protected override void OnFrame()
     {
         var dropped = World.Input.DroppedPaths;
-        if (dropped.Count == 0) return;
+        if (dropped.Count == 0 || Arrange.ArrangeMode.IsArranging(World)) return;
         if (dropped.Count > 1) Log.Info($"{dropped.Count} things were dropped onto the window; the first is opened as the gallery.");
         GalleryChoice.Open(World, dropped[0]);
     }

@@ -27,7 +27,7 @@ public static class GalleryFileReader
     public const float MadeWorkLongSideCm = 70f;
 
     private static readonly string[] TopMembers = ["title", "introduction", "works", "rooms", "comment"];
-    private static readonly string[] WorkMembers = ["id", "title", "artist", "year", "medium", "size", "description", "picture", "shop", "comment"];
+    private static readonly string[] WorkMembers = ["id", "title", "artist", "year", "medium", "size", "description", "picture", "shop", Arrange.PlacementReader.Member, "comment"];
 
     /// <summary>
     /// Reads the gallery at <paramref name="path"/>: a folder (with or without a gallery.json) or a
@@ -180,6 +180,7 @@ public static class GalleryFileReader
             PictureAddress = ResolvePicture(picture, folder, file, where + ".picture"),
             ShopUrl = shopUrl,
             ShopLink = shopLink,
+            Placement = Arrange.PlacementReader.Read(w, file, where),
         };
     }
 

@@ -10,8 +10,10 @@ public sealed class GalleryLayout
 {
     public required GalleryModel Model { get; init; }
     public required IReadOnlyList<RoomPlan> Rooms { get; init; }
+    private readonly List<HungWork> _hangings = [];
+
     /// <summary>In hanging order: <c>Hangings[i].Work == Model.Works[i]</c>.</summary>
-    public required IReadOnlyList<HungWork> Hangings { get; init; }
+    public required IReadOnlyList<HungWork> Hangings { get => _hangings; init => _hangings = [.. value]; }
     public required IReadOnlyList<WallPiece> Walls { get; init; }
     /// <summary>The height of the highest room.</summary>
     public required float WallHeight { get; init; }
@@ -24,4 +26,7 @@ public sealed class GalleryLayout
     public Vector3 IntroductionFacing { get; init; } = Vector3.UnitX;
 
     public HungWork HangingOf(GalleryWork work) => Hangings[work.Index];
+
+    /// <summary>Hangs a work elsewhere (a curator moved it): <paramref name="hung"/> takes the place of its work's hanging.</summary>
+    public void Rehang(HungWork hung) => _hangings[hung.Work.Index] = hung;
 }

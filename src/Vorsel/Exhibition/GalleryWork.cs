@@ -25,6 +25,8 @@ public sealed class GalleryWork
     /// <summary>The name of one of the app's link behaviours that opens the shop page, or empty.</summary>
     public string ShopLink { get; init; } = "";
     public bool HasShop => ShopUrl.Length > 0 || ShopLink.Length > 0;
+    /// <summary>Where the curator hung the work by hand; null: the rooms hang it.</summary>
+    public Arrange.WorkPlacement? Placement { get; init; }
 
     /// <summary>Place in the hanging order, from 0.</summary>
     public int Index { get; internal set; }

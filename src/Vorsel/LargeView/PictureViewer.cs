@@ -112,7 +112,7 @@ public sealed class PictureViewer : Behaviour
             return;
         }
         var input = World.Input;
-        if (input.ButtonWentDown(0) && !World.UI.IsPointerOverUI)
+        if (input.ButtonWentDown(0) && !World.UI.IsPointerOverUI && !Arrange.ArrangeMode.IsArranging(World))
         {
             _pressing = true;
             _pressAt = input.PointerPosition;

@@ -117,7 +117,7 @@ public sealed class FirstPersonWalker : Behaviour
             touchControls?.SetActive(true);
         }
         // A look drag starts only on empty space and lasts while a button stays held.
-        if (input.ButtonWentDown(0) || input.ButtonWentDown(1)) _looking = !World.UI.IsPointerOverUI;
+        if (input.ButtonWentDown(0) || input.ButtonWentDown(1)) _looking = !World.UI.IsPointerOverUI && !Arrange.ArrangeMode.TakesPointer(World);
         if (!input.ButtonHeld(0) && !input.ButtonHeld(1)) _looking = false;
         Capture(input);
         // Two fingers on the joysticks are no pinch.
@@ -204,7 +204,7 @@ public sealed class FirstPersonWalker : Behaviour
     }
 
     /// <summary>While a widget has the keyboard focus the arrows move that focus, not the visitor.</summary>
-    private bool ArrowsFree => !(World.UI.HasKeyboardFocus && World.UI.Selected is not null);
+    private bool ArrowsFree => !(World.UI.HasKeyboardFocus && World.UI.Selected is not null) && !Arrange.ArrangeMode.IsArranging(World);
 
     private void Turn(float yaw, float pitch)
     {
@@ -216,6 +216,7 @@ public sealed class FirstPersonWalker : Behaviour
 
     private void Walk(InputState input)
     {
+        if (input.ControlHeld) return; // Ctrl+S, Ctrl+Z and the like are commands, not steps
         bool arrows = ArrowsFree, sideArrows = arrows && !_comfort.ArrowsTurn;
         var move = new Vector2(
             Axis(input, Key.D, Key.A, sideArrows ? Key.Right : Key.None, sideArrows ? Key.Left : Key.None),

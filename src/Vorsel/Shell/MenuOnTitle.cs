@@ -50,6 +50,26 @@ public sealed class MenuOnTitle : Behaviour
     /// <summary>True while the open scene is the title.</summary>
     public bool OverTitle => World.ActiveSceneName == titleScene;
 
+    /// <summary>Adds an entry made in code (such as one only a scene offers) at <paramref name="index"/>: the entries below move down a slot and the panel grows by one.</summary>
+    public void InsertEntry(int index, SceneObject entry)
+    {
+        float step = _slots.Length > 1 ? Math.Abs(_slots[0].Y - _slots[1].Y) : 0;
+        _slots = [.. _slots, (_slots.Length > 0 ? _slots[^1] : Vector2.Zero) - new Vector2(0, step)];
+        _panelSize += new Vector2(0, step);
+        entries.Insert(Math.Clamp(index, 0, entries.Count), entry);
+        Apply();
+    }
+
+    /// <summary>Takes out an entry <see cref="InsertEntry"/> added.</summary>
+    public void RemoveEntry(SceneObject entry)
+    {
+        if (!entries.Remove(entry)) return;
+        float step = _slots.Length > 1 ? Math.Abs(_slots[0].Y - _slots[1].Y) : 0;
+        _slots = _slots[..^1];
+        _panelSize -= new Vector2(0, step);
+        Apply();
+    }
+
     /// <summary>Words and entries for the scene open now.</summary>
     public void Apply()
     {

@@ -34,9 +34,16 @@ public sealed class ExhibitionIntro : Behaviour
         text.FontSize = fontSize;
         text.Padding = 0.02f;
         text.Width = RoomPlanner.IntroductionWidth - 2 * text.Padding;
+        Text = text;
+        Recolour(wall);
+    }
+
+    /// <summary>Dark or light letters, whichever reads better on the wall colour <paramref name="wall"/> (also when the walls are painted anew).</summary>
+    public void Recolour(Colour wall)
+    {
+        if (Text is not { } text) return;
         text.CardColour = wall with { A = 0 }; // no card: the letters stand on the wall itself
         var dark = new Colour(0.13f, 0.13f, 0.14f, 1f);
         text.Colour = TextContrast.Ratio(dark, wall) >= 4.5f ? dark : new Colour(0.97f, 0.97f, 0.95f, 1f);
-        Text = text;
     }
 }

@@ -66,7 +66,7 @@ public sealed class GalleryTour : Behaviour
     /// <summary>Whether the tour has the keys: nothing covers the gallery and no text is being typed.</summary>
     public bool Free =>
         World.Time.TimeScale != 0 && _viewer is not { IsDestroyed: false, IsOpen: true } && _list is not { IsDestroyed: false, IsOpen: true }
-        && !World.UI.IsPageShown && World.UI.Selected is not TextInputField { IsEditing: true };
+        && !World.UI.IsPageShown && World.UI.Selected is not TextInputField { IsEditing: true } && !Arrange.ArrangeMode.IsArranging(World);
 
     /// <summary>Tab belongs to the tour while it is free, to the page's widgets otherwise (from the next frame on).</summary>
     private void HandOverKeys() => World.UI.KeyboardNavigation = !Free;

@@ -64,7 +64,8 @@ public sealed class VisitorPathTests : VisitorRig
         Click("TitleCanvas/Menu/Enter");
         Frames(3);
         Press(Key.Escape);
-        Assert.Equal(["Resume", "Settings", "ToTitle", "Wipe", "Quit"], Shown());
+        // The gallery adds its own entry, "Arrange this gallery", under Resume.
+        Assert.Equal(["Resume", "Arrange", "Settings", "ToTitle", "Wipe", "Quit"], Shown());
         Assert.Equal("Paused", Text("Title"));
         Assert.Equal("Resume", Text("Resume/Label"));
         Assert.Contains("back to the game", Text("Hint"));

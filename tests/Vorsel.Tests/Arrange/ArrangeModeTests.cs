@@ -1,0 +1,180 @@
+using System.Numerics;
+using Vorsel.Arrange;
+using Vorsel.Engine.Input;
+using Vorsel.Engine.Physics;
+using Vorsel.Engine.Rendering;
+using Vorsel.Exhibition;
+using Vorsel.Tests.Exhibition;
+
+namespace Vorsel.Tests.Arrange;
+
+/// <summary>The arrange mode in a running gallery: keys, a drag, undo and redo, leaving with changes not saved.</summary>
+public sealed class ArrangeModeTests : Vorsel.Tests.App.VisitorRig, IDisposable
+{
+    private readonly GalleryFolder _gallery = new GalleryFolder().Png("a.png").Png("b.png").Png("c.png").Write(GalleryFileReader.FileName, HeadlessArrangeTests.Gallery);
+
+    private ArrangeMode Mode => ArrangeMode.Of(_world)!;
+    private GalleryLayout Layout => GalleryBuilder.Of(_world)!.Layout!;
+    private HungWork First => Layout.Hangings[0];
+    private Vector3 Visitor => _world.FindObject("Visitor")!.Placement.Position;
+
+    public ArrangeModeTests()
+    {
+        GalleryChoice.Choose(_world, _gallery.Path);
+        _world.LoadSceneNow("Gallery");
+        Frames(3);
+    }
+
+    void IDisposable.Dispose()
+    {
+        base.Dispose();
+        _gallery.Dispose();
+    }
+
+    private void Chord(Key modifier, Key key)
+    {
+        Frames(1, i => { i.SetKey(modifier, true); i.SetKey(key, true); });
+        Frames(1, i => { i.SetKey(modifier, false); i.SetKey(key, false); });
+    }
+
+    private float Along(HungWork h) => HandHanging.PlacementOf(h, HandHanging.WallsOf(Layout)).Placement.Along;
+
+    [Fact]
+    public void The_keys_move_the_picked_work_not_the_visitor_and_every_step_undoes_and_redoes()
+    {
+        var start = First;
+        var visitor = Visitor;
+        Press(Key.F2);
+        Assert.True(Mode.IsOn);
+        Assert.True(Mode.Toolbar!.IsShown);
+        Assert.Contains("Arranging this gallery", Mode.Toolbar.Heading.Text);
+        Press(Key.Tab);
+        Assert.Same(start.Work, Mode.Picked);
+        Press(Key.Right);
+        Chord(Key.LeftShift, Key.Right);
+        Press(Key.PageUp);
+        Frames(5);
+        Assert.Equal(Along(start) + 0.11f, Along(First), 3);
+        Assert.Equal(start.Centre.Y + 0.1f, First.Centre.Y, 3);
+        Assert.Equal(First.Centre, GalleryBuilder.Of(_world)!.Frames[0].SceneObject.Parent!.Placement.Position);
+        Assert.True(Vector3.Distance(visitor, Visitor) < 1e-4f, $"the visitor moved from {visitor} to {Visitor}");
+        Assert.True(Mode.History.HasUnsavedChanges);
+
+        Chord(Key.LeftControl, Key.Z);
+        Assert.Equal(start.Centre.Y, First.Centre.Y, 3);
+        Chord(Key.LeftControl, Key.Z);
+        Chord(Key.LeftControl, Key.Z);
+        Assert.Equal(start.Centre, First.Centre);
+        Assert.False(Mode.History.HasUnsavedChanges);
+        Chord(Key.LeftControl, Key.Y);
+        Frames(1, i => { i.SetKey(Key.LeftControl, true); i.SetKey(Key.LeftShift, true); i.SetKey(Key.Z, true); });
+        Frames(1, i => { i.SetKey(Key.LeftControl, false); i.SetKey(Key.LeftShift, false); i.SetKey(Key.Z, false); });
+        Assert.Equal(Along(start) + 0.11f, Along(First), 3);
+
+        // Leaving asks first; leaving again puts the works back as they were saved.
+        Press(Key.Escape);
+        Assert.True(Mode.IsOn && Mode.Asking);
+        Assert.Contains("not saved", Mode.Status);
+        Press(Key.F2);
+        Assert.False(Mode.IsOn);
+        Assert.Equal(start.Centre, First.Centre);
+        Assert.Equal(HeadlessArrangeTests.Gallery, File.ReadAllText(_gallery.File(GalleryFileReader.FileName)));
+    }
+
+    [Fact]
+    public void A_work_dragged_along_its_wall_and_round_the_corner_follows_the_pointer_and_the_drag_is_one_step()
+    {
+        var start = First;
+        var camera = CameraView.Main(_world)!;
+        Mode.Begin();
+        var from = camera.WorldToScreenPoint(start.Centre);
+        var along = camera.WorldToScreenPoint(start.Centre + start.Right * 0.4f);
+        Frames(1, i => { i.SetPointer(new Vector2(from.X, from.Y)); i.SetButton(0, true); });
+        Assert.Same(start.Work, Mode.Picked);
+        Frames(1, i => i.SetPointer(new Vector2(along.X, along.Y)));
+        Assert.Equal(Along(start) + 0.4f, Along(First), 2);
+        // Round the corner: the pointer over the next wall of the room, the work on that wall facing into the room.
+        var walls = HandHanging.WallsOf(Layout)[0];
+        var (wall, _) = HandHanging.PlacementOf(start, HandHanging.WallsOf(Layout));
+        var next = walls[((int)wall.Side + 1) % 4];
+        var target = next.Point(2f, 1.7f);
+        var eye = camera.Placement.Position;
+        Mode.DragTo(new Ray(eye, target - eye));
+        Assert.Equal(next.Facing, First.Facing);
+        Assert.True(Vector3.Distance(next.Point(2f, 1.7f), First.Centre) < 0.6f, $"at {First.Centre}, not near {target}");
+        Frames(1, i => i.SetButton(0, false));
+        Assert.Equal(1, Mode.History.Count);
+        Assert.False(_world.FindFirst<Vorsel.LargeView.PictureViewer>()!.IsOpen);
+        Mode.Undo();
+        Assert.Equal(start.Centre, First.Centre);
+    }
+
+    [Fact]
+    public void Saving_writes_the_placement_and_a_new_change_after_an_undo_is_unsaved_again()
+    {
+        Mode.Begin();
+        Mode.Pick(First.Work);
+        Mode.MoveBy(0.3f, 0);
+        var visitor = Visitor;
+        Chord(Key.LeftControl, Key.S);
+        Assert.Equal(visitor, Visitor); // the S of Ctrl+S is no step back
+        Assert.False(Mode.History.HasUnsavedChanges);
+        Assert.Contains("Saved: 1 work placed by hand", Mode.Status);
+        Assert.NotNull(GalleryFileReader.Read(_gallery.Path).Works[0].Placement);
+        Mode.Undo();
+        Assert.True(Mode.History.HasUnsavedChanges);
+        Mode.MoveBy(0.2f, 0);
+        Assert.True(Mode.History.HasUnsavedChanges); // as many steps as when saved, but not the same ones
+        Assert.False(Mode.History.CanRedo);
+    }
+
+    [Fact]
+    public void The_menu_s_arrange_entry_closes_the_menu_and_starts_arranging_and_goes_with_the_gallery()
+    {
+        const string entry = "Persistent/GameMenu/MenuCanvas/Panel/Arrange";
+        Press(Key.Escape);
+        Assert.Equal(ArrangeMenuEntry.Words, _world.FindObject(entry + "/Label")!.GetComponent<Vorsel.Engine.UI.TextLabel>()!.Text);
+        var entries = _world.FindObject("Persistent/GameMenu/MenuCanvas")!.GetComponent<Vorsel.Shell.MenuOnTitle>()!.entries;
+        var tops = entries.Select(e => e.GetComponent<Vorsel.Engine.UI.LayoutRectangle>()!.ScreenQuad.Centre.Y).ToList();
+        Assert.Equal(tops.OrderDescending(), tops); // one below the other, none on top of another
+        Assert.Equal(tops.Count, tops.Distinct().Count());
+        Click(entry);
+        Frames(2);
+        Assert.True(Mode.IsOn);
+        Assert.Equal(1f, _world.Time.TimeScale);
+        Assert.False(_world.FindObject("Persistent/GameMenu/MenuCanvas")!.ActiveSelf);
+        _world.LoadSceneNow("Title");
+        Frames(2);
+        Assert.Null(_world.FindObject(entry));
+    }
+
+    [Fact]
+    public void C_paints_the_room_s_walls_which_undoes_and_is_saved_as_the_room_s_wall_colour()
+    {
+        var wall = Layout.Walls.First(p => p.Kind == WallPieceKind.Wall && p.Room == 0);
+        Vorsel.Engine.Maths.Colour Shown() => _world.FindAll<Vorsel.Engine.Rendering.ShapeRenderer>().First(r => r.SceneObject.Name == wall.Name).SharedMaterial!.MainColour;
+        var own = Shown();
+        Mode.Begin();
+        Press(Key.C);
+        Assert.Equal(ArrangeMode.WallColours[0], Shown());
+        Assert.Equal(ArrangeMode.WallColours[0], Mode.WallColourOf(0));
+        Chord(Key.LeftControl, Key.Z);
+        Assert.Equal(own, Shown());
+        Chord(Key.LeftControl, Key.Y);
+        Press(Key.C);
+        Assert.Equal(ArrangeMode.WallColours[1], Shown());
+        Assert.True(Mode.Save(), Mode.Status);
+        var saved = GalleryFileReader.Read(_gallery.Path);
+        Assert.Equal(ArrangeMode.WallColours[1].R, saved.Rooms[0].WallColour!.Value.R, 2);
+        Assert.Equal(ArrangeMode.WallColours[1].B, saved.Rooms[0].WallColour!.Value.B, 2);
+        Assert.Equal(3, saved.Rooms[0].Works.Count);
+        // On deep slate the introduction turns to light letters.
+        var intro = _world.FindFirst<Vorsel.Tour.ExhibitionIntro>()!.Text!;
+        Assert.True(intro.Colour.R < 0.5f);
+        Press(Key.C);
+        Press(Key.C);
+        Assert.Equal(ArrangeMode.WallColours[3], Mode.WallColourOf(0));
+        Assert.True(intro.Colour.R > 0.9f, $"the introduction's letters are {intro.Colour} on deep slate");
+        Assert.Contains("deep slate", Mode.Status);
+    }
+}
