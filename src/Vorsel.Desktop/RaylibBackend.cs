@@ -112,6 +112,7 @@ public sealed class RaylibBackend : IPlatformBackend, IStateSection
         _scene = new SceneRenderer(_textures);
         var (fontFile, atlas) = fontSearch.GetAwaiter().GetResult();
         _text = new TextPainter(world.Log, fontFile, atlas);
+        world.UI.Metrics.Advance = _text.Advance;
         _scene.WallTexts = new WallTextPainter(_text);
         _canvas = new CanvasPainter(_textures, _text);
         _viewTarget = new ViewTarget();

@@ -131,7 +131,9 @@ internal sealed class CanvasPainter
     private void DrawLabel(TextLabel label, UIDrawItem item)
     {
         if (label.Colour.A <= 0) return;
-        _text.DrawInBox(label.Text, Box(item.Quad), label.FontSize * item.PixelsPerUnit, label.Alignment, label.WordWrap, C(label.Colour));
+        float top = 0, bottom = _screenHeight;
+        if (item.Clip is { } clip) { top = MathF.Max(top, _screenHeight - clip.YMax); bottom = MathF.Min(bottom, _screenHeight - clip.Y); }
+        _text.DrawLines(label.Text, label.Lines, Box(item.Quad), item.PixelsPerUnit, label.Alignment, C(label.Colour), top, bottom);
     }
 
     // ---- widgets ----
