@@ -19,8 +19,8 @@ public sealed class LargeViewLayout : Behaviour
     public LayoutRectangle? details;
     public TextLabel? title;
     public TextLabel? label;
-    /// <summary>The scroll view that holds the description.</summary>
-    public ScrollView? descriptionView;
+    /// <summary>The scroll view over the whole of the details: its content holds the title, the label and the description.</summary>
+    public ScrollView? detailsView;
     public TextLabel? description;
     public TextLabel? hint;
     /// <summary>The buttons of the bottom row, left to right.</summary>
@@ -107,23 +107,23 @@ public sealed class LargeViewLayout : Behaviour
         return Margin + height + Gap;
     }
 
-    /// <summary>Title, label and description from the top of the details, each as high as its lines; the description scrolls in what is left.</summary>
+    /// <summary>Title, label and description under each other, each as high as its lines, in a view that scrolls when they are longer than it.</summary>
     private void Details(Vector2 size)
     {
+        if (detailsView is null || detailsView.Content is not { } content) return;
+        var view = LayoutRectangle.Require(detailsView.SceneObject);
+        view.AnchorMin = Vector2.Zero;
+        view.AnchorMax = Vector2.One;
+        view.SizeDelta = Vector2.Zero;
+        view.AnchoredPosition = Vector2.Zero;
         float y = Stack(title, 0, size.X);
         y = Stack(label, y, size.X);
-        if (descriptionView is null || description is null) return;
-        var view = LayoutRectangle.Require(descriptionView.SceneObject);
-        float viewHeight = MathF.Max(0, size.Y - y);
-        TopLeft(view, y, new Vector2(size.X, viewHeight));
-        description.WordWrap = true;
-        var content = description.Rect;
-        float height = MathF.Max(description.LinesFor(size.X).Height, viewHeight);
+        y = Stack(description, y, size.X);
+        float height = MathF.Max(y, size.Y);
         content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(0, 1);
         content.SizeDelta = new Vector2(size.X, height);
-        descriptionView.Content = content;
-        // A resized view keeps the description within its scrolling range (the viewer starts each work at the top).
-        content.AnchoredPosition = new Vector2(0, Math.Clamp(content.AnchoredPosition.Y, 0, height - viewHeight));
+        // A resized view keeps its text within the scrolling range (the viewer starts each work at the top).
+        content.AnchoredPosition = new Vector2(0, Math.Clamp(content.AnchoredPosition.Y, 0, height - size.Y));
     }
 
     /// <summary>A text at the top of the details, <paramref name="y"/> down, as high as its lines; returns the height below it.</summary>

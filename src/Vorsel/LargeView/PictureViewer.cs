@@ -181,8 +181,8 @@ public sealed class PictureViewer : Behaviour
         if (descriptionLabel is not null)
         {
             descriptionLabel.Text = work?.Description ?? "";
-            // A description in a scroll view starts at its top.
-            if (descriptionLabel.SceneObject.Parent?.GetComponent<ScrollView>() is not null) descriptionLabel.Rect.AnchoredPosition = Vector2.Zero;
+            // Details in a scroll view start at their top.
+            if (descriptionLabel.GetComponentInParent<ScrollView>()?.Content is { } content) content.AnchoredPosition = Vector2.Zero;
         }
         bool walk = work is not null && Exhibition.GalleryBuilder.Of(World)?.Frames.Count > 1;
         previousButton?.SceneObject.SetActive(walk);

@@ -65,6 +65,9 @@ public sealed class GalleryHud : Behaviour
 
         float y = Margin;
         bool hinting = _hint is { Showing: true };
+        // The bands are made by the labels' own behaviours, which may start after this one.
+        if (help is not null) _helpBand ??= Sibling(help.SceneObject, "HelpBand");
+        if (roomSign is not null) _signBand ??= Sibling(roomSign.SceneObject, "RoomSignBand");
         if (help is not null)
         {
             // The hint and the controls line take turns in one place: the line is held back (not switched off,

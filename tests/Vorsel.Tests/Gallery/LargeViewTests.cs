@@ -105,23 +105,23 @@ public sealed class LargeViewTests : Vorsel.Tests.App.VisitorRig
         var viewer = OpenFirst();
         Frames(2);
         var label = viewer.descriptionLabel!;
-        var view = label.SceneObject.Parent!.GetComponent<Vorsel.Engine.UI.ScrollView>()!;
+        var view = label.GetComponentInParent<Vorsel.Engine.UI.ScrollView>()!;
         var viewBox = view.SceneObject.GetComponent<Vorsel.Engine.UI.LayoutRectangle>()!.ScreenQuad.Bounds;
         var screen = new Vorsel.Engine.Rendering.RectangleF(0, 0, _world.Display.Width, _world.Display.Height);
         Assert.True(screen.Contains(new Vector2(viewBox.X, viewBox.Y)) && screen.Contains(new Vector2(viewBox.XMax, viewBox.YMax)), $"the description's view {viewBox} leaves the screen");
         Assert.True(label.Rect.ScreenQuad.Bounds.Height > viewBox.Height * 2, "the long description is not laid out at its whole height");
-        Assert.Equal(0, label.Rect.AnchoredPosition.Y);
+        Assert.Equal(0, view.Content!.AnchoredPosition.Y);
         Assert.Equal(0, viewer.titleLabel!.MaxLines); // the whole title in the large view
         Assert.True(viewer.titleLabel.Lines.Count >= 2);
 
         float zoom = viewer.Zoom.Zoom;
         Frames(1, i => { i.SetPointer(new Vector2(viewBox.X + viewBox.Width / 2, viewBox.Y + viewBox.Height / 2)); i.AddWheel(-3); });
         Frames(1);
-        Assert.True(label.Rect.AnchoredPosition.Y > 0, "the wheel over the description did not scroll it");
+        Assert.True(view.Content.AnchoredPosition.Y > 0, "the wheel over the description did not scroll it");
         Assert.Equal(zoom, viewer.Zoom.Zoom);
         viewer.ShowNext();
         viewer.ShowPrevious();
         Frames(1);
-        Assert.Equal(0, label.Rect.AnchoredPosition.Y); // a work shown again starts at the top of its description
+        Assert.Equal(0, view.Content.AnchoredPosition.Y); // a work shown again starts at the top of its details
     }
 }
