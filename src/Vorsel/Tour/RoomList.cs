@@ -29,7 +29,7 @@ public sealed class RoomList : Behaviour
     private LayoutRectangle? _view, _content;
     private ButtonWidget? _shownSelection;
 
-    private const float ColumnWidth = 760, Margin = 20, RowGap = 6, RoomGap = 18, Indent = 24;
+    private const float ColumnWidth = 760, Margin = 20, RowGap = 10, RoomGap = 22, Indent = 24;
 
     public bool IsOpen => _page is { IsDestroyed: false, ActiveSelf: true };
     /// <summary>The list's buttons: for each room its own, then its works'.</summary>
