@@ -30,6 +30,18 @@ public sealed class CanvasScaler : Behaviour
     /// <summary>The canvas size (units) a larger text size leaves at the least: the smallest size the canvas's layout holds.</summary>
     public Vector2 SmallestLayout = UISystem.SmallestLayout;
 
+    /// <summary>
+    /// Sets the scaler for a layout that reflows: it scales with the screen above the reference, keeps the text
+    /// at its own size below it, and grows with the text size as far as <paramref name="smallestLayout"/> units remain.
+    /// </summary>
+    public void KeepTextSize(Vector2 smallestLayout)
+    {
+        Mode = ScaleMode.ScaleWithScreenSize;
+        MatchWidthOrHeight = 0.5f;
+        SmallestScale = 1;
+        SmallestLayout = smallestLayout;
+    }
+
     /// <summary>The factor the canvas is drawn with on a screen of this size; never zero or negative.</summary>
     public float EffectiveScaleFactor(float screenWidth, float screenHeight)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vorsel.Comfort;
 using Vorsel.Engine.Core;
 using Vorsel.Engine.Input;
 using Vorsel.Engine.Maths;
@@ -131,11 +132,7 @@ public sealed class RoomList : Behaviour
     {
         _page = WidgetMaker.Page(World, "Room List", SceneObject, 95);
         // Laid out for the canvas it has: the text keeps its size on a small window and grows with the text size.
-        var scaler = _page.GetComponent<CanvasScaler>()!;
-        scaler.Mode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.MatchWidthOrHeight = 0.5f;
-        scaler.SmallestScale = 1;
-        scaler.SmallestLayout = new Vector2(640, 360);
+        _page.GetComponent<CanvasScaler>()!.KeepTextSize(new Vector2(640, 360));
         var dim = WidgetMaker.Fill(World, "Dim", _page).SceneObject.AddComponent<ImageWidget>();
         dim.Colour = new Colour(0.05f, 0.06f, 0.08f, 0.95f);
         var back = _page.AddComponent<BackOnEscape>();
@@ -147,15 +144,9 @@ public sealed class RoomList : Behaviour
         _hint.Colour = new Colour(0.85f, 0.86f, 0.88f, 1f);
         _hint.WordWrap = true;
 
-        _view = WidgetMaker.Box(World, "Rooms", _page, Vector2.Zero, new Vector2(ColumnWidth, 400));
-        // The view takes the wheel and drags over its gaps too.
-        _view.SceneObject.AddComponent<ImageWidget>().Colour = new Colour(0.05f, 0.06f, 0.08f, 0.35f);
-        _content = WidgetMaker.Box(World, "Entries", _view.SceneObject, Vector2.Zero, new Vector2(ColumnWidth, 400));
-        var scroll = _view.SceneObject.AddComponent<ScrollView>();
-        scroll.Content = _content;
-        scroll.Vertical = true;
-        scroll.Horizontal = false;
-        scroll.ScrollSensitivity = 46; // about a row a step
+        var scroll = ScrollColumn.Make(World, "Rooms", _page, "Entries", 46); // about a row a step
+        _view = scroll.SceneObject.GetComponent<LayoutRectangle>();
+        _content = scroll.Content!;
         foreach (var room in layout.Model.Rooms)
         {
             if (room.Works.Count == 0) continue;
