@@ -19,7 +19,7 @@ public sealed class GalleryPanelLayoutTests : VisitorRig
     public static TheoryData<string, int, int, int> Cases()
     {
         var data = new TheoryData<string, int, int, int>();
-        foreach (var state in new[] { "first view", "room list", "large view", "controls" })
+        foreach (var state in new[] { "first view", "room list", "large view", "controls", "menu" })
             foreach (var (w, h) in new[] { (640, 480), (800, 600), (1280, 720), (1920, 1080), (2560, 1080), (900, 1000) })
                 foreach (var text in new[] { 100, 200 })
                     data.Add(state, w, h, text);
@@ -53,6 +53,11 @@ public sealed class GalleryPanelLayoutTests : VisitorRig
         {
             Press(Key.H);
             root = _world.FindObject("Controls")!;
+        }
+        else if (state == "menu")
+        {
+            Press(Key.Escape);
+            root = _world.FindObject("Persistent/GameMenu/MenuCanvas")!;
         }
         else root = _world.FindObject("Hud")!;
         Frames(2);
