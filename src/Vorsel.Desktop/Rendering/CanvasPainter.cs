@@ -124,8 +124,9 @@ internal sealed class CanvasPainter
             var p = sprite.Picture;
             texture = _textures.Get(p, quality, sceneSurface: false).Id;
             // Sprite rectangles count from the picture's lower-left; texture rows from its top.
-            u0 = sprite.Rect.X / p.Width; u1 = sprite.Rect.XMax / p.Width;
-            v0 = 1f - sprite.Rect.YMax / p.Height; v1 = 1f - sprite.Rect.Y / p.Height;
+            var part = img.SpritePart;
+            u0 = part.X / p.Width; u1 = part.XMax / p.Width;
+            v0 = 1f - part.YMax / p.Height; v1 = 1f - part.Y / p.Height;
         }
         var c = C(colour);
         Rlgl.SetTexture(texture);
