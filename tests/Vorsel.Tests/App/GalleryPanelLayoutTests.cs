@@ -10,7 +10,7 @@ namespace Vorsel.Tests.App;
 
 /// <summary>
 /// The gallery's panels as a first visitor meets them, in windows from the smallest to wide and tall ones, at
-/// the usual and the largest text size: the first view (welcome hint, room sign, the faced work's panel), the
+/// the usual and the largest text size: the first view (welcome hint, room sign, the faced work's panel) and a later one (the controls line instead of the hint), the
 /// room list and the large view of a work with a long title and description. Every widget and text drawn lies
 /// on the screen, none sits on another or on the work faced, and no text is drawn under 14 pixels.
 /// </summary>
@@ -19,7 +19,7 @@ public sealed class GalleryPanelLayoutTests : VisitorRig
     public static TheoryData<string, int, int, int> Cases()
     {
         var data = new TheoryData<string, int, int, int>();
-        foreach (var state in new[] { "first view", "room list", "large view", "controls", "menu" })
+        foreach (var state in new[] { "first view", "second visit", "room list", "large view", "controls", "menu" })
             foreach (var (w, h) in new[] { (640, 480), (800, 600), (1280, 720), (1920, 1080), (2560, 1080), (900, 1000) })
                 foreach (var text in new[] { 100, 200 })
                     data.Add(state, w, h, text);
@@ -35,6 +35,7 @@ public sealed class GalleryPanelLayoutTests : VisitorRig
         using var folder = LongGallery();
         GalleryChoice.Choose(_world, folder.Path);
         _world.Preferences.SetInt(Vorsel.Comfort.ComfortSettings.TextScaleKey, textSize);
+        if (state == "second visit") _world.Preferences.SetInt(Vorsel.Comfort.FirstVisitHint.ShownKey, 1); // the controls line instead of the hint
         _world.Display.Apply(width, height, false);
         _world.LoadSceneNow("Gallery");
         Frames(3);
@@ -71,7 +72,7 @@ public sealed class GalleryPanelLayoutTests : VisitorRig
         foreach (var item in _world.UI.CollectDrawItems())
         {
             var o = item.Element.SceneObject;
-            if (!Under(o, root) || (state == "first view" && Under(o, viewer))) continue;
+            if (!Under(o, root) || (root.Name == "Hud" && Under(o, viewer))) continue;
             var box = item.Quad.Bounds;
             if (item.Clip is { } clip) box = Intersect(box, clip);
             if (box.Width <= 0.5f || box.Height <= 0.5f) continue; // scrolled out of its view
@@ -93,7 +94,7 @@ public sealed class GalleryPanelLayoutTests : VisitorRig
             for (int j = i + 1; j < all.Count; j++)
                 Assert.False(Overlap(all[i].Box, all[j].Box), $"{all[i].Name} overlaps {all[j].Name} at {width}x{height}, {textSize} %");
 
-        if (state != "first view") return;
+        if (root.Name != "Hud") return;
         var work = FacedWork();
         Assert.True(work.Width > 10 && screen.Contains(new Vector2(work.X, work.Y)) && screen.Contains(new Vector2(work.XMax, work.YMax)), $"the first work {work} is not in view");
         foreach (var (name, box) in drawn)
