@@ -84,6 +84,7 @@ public sealed class RaylibBackend : IPlatformBackend, IStateSection
         // The icon is painted on a worker while the first frame is made, and set once it is ready.
         if (!OperatingSystem.IsMacOS()) _icon = Task.Run(() => AppIcon.Paint(64));
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the app (the in-game menu)
+        Raylib.SetWindowMinSize(WindowLimits.SmallestWidth, WindowLimits.SmallestHeight);
         WindowInputEvents.Install(world.Log);
         world.Clipboard.Connect(static () => Raylib.GetClipboardText_(), static text => Raylib.SetClipboardText(text));
         _vSync = world.Quality.VSyncCount;
@@ -103,7 +104,8 @@ public sealed class RaylibBackend : IPlatformBackend, IStateSection
         display.HasBackend = true;
         // The first window keeps the app's usual size where the monitor it opens on holds it, is fitted
         // to the monitor where not, and stands in the monitor's middle.
-        var (fw, fh) = Display.FitWindow(display.Width, display.Height, monitorWidth, monitorHeight, monitorSizeFits: true);
+        var (fw, fh) = WindowLimits.AtLeastSmallest(display.Width, display.Height);
+        (fw, fh) = Display.FitWindow(fw, fh, monitorWidth, monitorHeight, monitorSizeFits: true);
         if (fw != Raylib.GetScreenWidth() || fh != Raylib.GetScreenHeight()) Raylib.SetWindowSize(fw, fh);
         Centre(fw, fh);
         display.Apply(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false, hz);
@@ -112,6 +114,7 @@ public sealed class RaylibBackend : IPlatformBackend, IStateSection
         _scene = new SceneRenderer(_textures);
         var (fontFile, atlas) = fontSearch.GetAwaiter().GetResult();
         _text = new TextPainter(world.Log, fontFile, atlas);
+        world.UI.Metrics.Advance = _text.Advance;
         _scene.WallTexts = new WallTextPainter(_text);
         _canvas = new CanvasPainter(_textures, _text);
         _viewTarget = new ViewTarget();
@@ -258,7 +261,8 @@ public sealed class RaylibBackend : IPlatformBackend, IStateSection
             {
                 // A window larger than the monitor is brought within it, and kept on the screen.
                 int monitor = Raylib.GetCurrentMonitor();
-                var (w, h) = Display.FitWindow(r.Width, r.Height, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+                var (w, h) = WindowLimits.AtLeastSmallest(r.Width, r.Height);
+                (w, h) = Display.FitWindow(w, h, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
                 Raylib.SetWindowSize(w, h);
                 if (!IsOnScreen(w, h)) Centre(w, h);
             }

@@ -9,7 +9,7 @@ DIM = (0, 0, 0, 0.55)
 
 
 def menu_button(name, text, on_click, y, extra=(), width=340):
-    return button(name, text, on_click, rect((0.5, 1), pivot=(0.5, 1), size=(width, 56), pos=(0, y)), extra=extra)
+    return button(name, text, on_click, rect((0.5, 1), pivot=(0.5, 1), size=(width, 50), pos=(0, y)), extra=extra)
 
 
 # The pages that the in-game menu opens over the paused game, one button each, in this order: (button name,
@@ -83,10 +83,11 @@ def persistent():
         menu_button("Wipe", "Wipe saved settings", [bind(controller, "AskToWipe")], 0),
         menu_button("Quit", "Quit", [bind(controller, "ButtonQuitGame")], 0),
     ]
-    step = 68
+    # compact enough that the panel of five entries (466 units) fits a 640 x 480 window at the text's own size
+    step = 58
     for i, e in enumerate(entries):
-        next(c for c in e["components"] if c["type"] == "LayoutRectangle")["fields"]["AnchoredPosition"] = [0, -96 - i * step]
-    height = 96 + len(entries) * step + 110
+        next(c for c in e["components"] if c["type"] == "LayoutRectangle")["fields"]["AnchoredPosition"] = [0, -80 - i * step]
+    height = 80 + len(entries) * step + 96
     # the question and its two answers, as one block in the middle of the panel that they cover
     question = obj("WipeQuestion", fill(), image((0.97, 0.96, 0.93, 1)),
                    comp("BackOnEscape", OnBack=[], hideOnBack=True), active=False, children=[
@@ -97,7 +98,7 @@ def persistent():
         button("No", "Keep them", [bind(controller, "CancelWipe")], rect(pivot=(0, 1), size=(180, 56), pos=(10, -67))),
     ])
     panel = obj("Panel", rect(size=(460, height)), image((0.97, 0.96, 0.93, 1)), children=[
-        obj("Title", rect((0.5, 1), pivot=(0.5, 1), size=(420, 56), pos=(0, -20)), label("Paused", 34, TEXT)),
+        obj("Title", rect((0.5, 1), pivot=(0.5, 1), size=(420, 48), pos=(0, -16)), label("Paused", 32, TEXT)),
         *entries,
         status("WipeStatus", rect((0.5, 0), pivot=(0.5, 0), size=(420, 50), pos=(0, 52)), seconds=4),
         obj("Hint", rect((0.5, 0), pivot=(0.5, 0), size=(420, 40), pos=(0, 12)),
@@ -106,7 +107,10 @@ def persistent():
     ])
     menu_canvas = obj("MenuCanvas",
         comp("Canvas", SortOrder=20000),
-        comp("CanvasScaler", Mode="ScaleWithScreenSize", ReferenceResolution=[1280, 720], MatchWidthOrHeight=0.5),
+        # below the reference the text keeps its size (the panel fits a 640 x 480 window); it grows with the text size
+        # as far as the panel stays on the screen
+        comp("CanvasScaler", Mode="ScaleWithScreenSize", ReferenceResolution=[1280, 720], MatchWidthOrHeight=0.5,
+             SmallestScale=1, SmallestLayout=[600, 480]),
         comp("BackOnEscape", OnBack=[bind(controller, "ButtonToggleMenu")], hideOnBack=True),
         # over the title there is no game to go back to: no "Back to the title", and words that say so
         comp("MenuOnTitle", heading="./Panel/Title:TextLabel", resumeLabel="./Panel/Resume/Label:TextLabel",

@@ -60,7 +60,7 @@ def canvas(name, *children, sort=0, reference=(1280, 720), match=0.5, mode="Scal
                *extra, children=list(children))
 
 
-def image(colour=(1, 1, 1, 1), sprite=None, raycast=True, preserve=False):
+def image(colour=(1, 1, 1, 1), sprite=None, raycast=True, preserve=False, cover=False):
     f = {"Colour": list(colour)}
     if sprite:
         f["Sprite"] = sprite
@@ -68,6 +68,8 @@ def image(colour=(1, 1, 1, 1), sprite=None, raycast=True, preserve=False):
         f["RaycastTarget"] = False
     if preserve:
         f["PreserveAspect"] = True
+    if cover:
+        f["CoverArea"] = True
     return comp("ImageWidget", **f)
 
 

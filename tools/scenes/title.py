@@ -33,7 +33,8 @@ column.append(obj("FullScreen", rect((0, 1), pivot=(0, 1), size=(380, 44), pos=(
     children=[obj("Label", rect((0, 0), (1, 1), size=(-48, 0), pos=(24, 0)), label("Full screen", 20, align="MiddleLeft"))]))
 
 title_canvas = canvas("TitleCanvas",
-    obj("Backdrop", fill(), image(sprite="@sprite0", raycast=False)),
+    # the backdrop covers the whole window at its own aspect ratio, whatever the window's shape
+    obj("Backdrop", fill(), image(sprite="@sprite0", raycast=False, cover=True)),
     obj("Shade", fill(), image(sprite="@shadeSprite", raycast=False)),
     obj("Name", rect((0, 1), pivot=(0, 1), size=(700, 100), pos=(64, -48)), label("Vorsel", 84, align="MiddleLeft")),
     obj("Tagline", rect((0, 1), pivot=(0, 1), size=(760, 60), pos=(68, -150)),

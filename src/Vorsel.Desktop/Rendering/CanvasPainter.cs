@@ -36,9 +36,19 @@ internal sealed class CanvasPainter
         _screenHeight = screenHeight;
         var items = world.UI.CollectDrawItems();
         var quality = world.Quality;
+        var focus = world.UI.ShownFocus;
+        var focusBox = focus is null ? default : focus.Rect.ScreenQuad.Bounds;
+        Colour? behind = null;
+        bool focusDrawn = false;
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
+            if (focus is not null && !focusDrawn)
+            {
+                // The colour the focus ring will stand on: the last plain, mostly opaque image drawn before the widget that holds the ring.
+                if (item.Element.SceneObject == focus.SceneObject) focusDrawn = true;
+                else if (item.Element is ImageWidget { Sprite: null } back && back.DrawColour.A >= 0.5f && Holds(item.Quad.Bounds, focusBox, 8)) behind = back.DrawColour;
+            }
             bool clipped = item.Clip is { } c;
             if (clipped)
             {
@@ -66,13 +76,22 @@ internal sealed class CanvasPainter
             }
             if (clipped) Raylib.EndScissorMode();
         }
-        if (world.UI.ShownFocus is { } focus) DrawFocusRing(Box(focus.Rect.ScreenQuad));
+        if (focus is not null) DrawFocusRing(Box(focus.Rect.ScreenQuad), behind);
     }
 
-    /// <summary>The keyboard focus: the rings of <see cref="FocusRing"/> around the widget.</summary>
-    private static void DrawFocusRing(RectangleF r)
+    private static bool Holds(RectangleF outer, RectangleF inner, float margin) =>
+        outer.X <= inner.X - margin && outer.Y <= inner.Y - margin && outer.XMax >= inner.XMax + margin && outer.YMax >= inner.YMax + margin;
+
+    /// <summary>The keyboard focus: the ring of <see cref="FocusRing"/> against the colour behind the widget, or both rings where it is not known.</summary>
+    private static void DrawFocusRing(RectangleF r, Colour? behind)
     {
         Rlgl.DrawRenderBatchActive();
+        if (behind is { } b)
+        {
+            var ring = new RectangleF(r.X - 5, r.Y - 5, r.Width + 10, r.Height + 10);
+            Raylib.DrawRectangleRoundedLinesEx(R(ring), Roundness(ring, 8), 6, 3f, C(FocusRing.Against(b.WithAlpha(1f))));
+            return;
+        }
         var inner = new RectangleF(r.X - 2, r.Y - 2, r.Width + 4, r.Height + 4);
         var outer = new RectangleF(r.X - 4.5f, r.Y - 4.5f, r.Width + 9, r.Height + 9);
         Raylib.DrawRectangleRoundedLinesEx(R(outer), Roundness(outer, 7), 6, 3f, C(FocusRing.Outer));
@@ -105,8 +124,9 @@ internal sealed class CanvasPainter
             var p = sprite.Picture;
             texture = _textures.Get(p, quality, sceneSurface: false).Id;
             // Sprite rectangles count from the picture's lower-left; texture rows from its top.
-            u0 = sprite.Rect.X / p.Width; u1 = sprite.Rect.XMax / p.Width;
-            v0 = 1f - sprite.Rect.YMax / p.Height; v1 = 1f - sprite.Rect.Y / p.Height;
+            var part = img.SpritePart;
+            u0 = part.X / p.Width; u1 = part.XMax / p.Width;
+            v0 = 1f - part.YMax / p.Height; v1 = 1f - part.Y / p.Height;
         }
         var c = C(colour);
         Rlgl.SetTexture(texture);
@@ -131,7 +151,9 @@ internal sealed class CanvasPainter
     private void DrawLabel(TextLabel label, UIDrawItem item)
     {
         if (label.Colour.A <= 0) return;
-        _text.DrawInBox(label.Text, Box(item.Quad), label.FontSize * item.PixelsPerUnit, label.Alignment, label.WordWrap, C(label.Colour));
+        float top = 0, bottom = _screenHeight;
+        if (item.Clip is { } clip) { top = MathF.Max(top, _screenHeight - clip.YMax); bottom = MathF.Min(bottom, _screenHeight - clip.Y); }
+        _text.DrawLines(label.Text, label.Lines, Box(item.Quad), item.PixelsPerUnit, label.Alignment, C(label.Colour), top, bottom);
     }
 
     // ---- widgets ----

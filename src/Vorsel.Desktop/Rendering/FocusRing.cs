@@ -3,9 +3,10 @@ using Vorsel.Engine.Maths;
 namespace Vorsel.Desktop.Rendering;
 
 /// <summary>
-/// The look of the keyboard focus: a dark ring outside a light one around the focused widget. Whatever
-/// the colour around the widget, light or dark, one of the two rings differs from it by a contrast of 3:1
-/// or more (the usual least contrast for a focus mark), so the focus is seen on every page.
+/// The look of the keyboard focus. Where the colour behind the widget is known (a plain panel or page), one
+/// ring a little apart from the widget in whichever of the two colours stands out more against that colour;
+/// else a dark ring outside a light one. Whatever the colour, light or dark, one of the two differs from it
+/// by a contrast of 3:1 or more (the usual least contrast for a focus mark), so the focus is seen on every page.
 /// </summary>
 public static class FocusRing
 {
@@ -18,6 +19,9 @@ public static class FocusRing
         float la = Luminance(a), lb = Luminance(b);
         return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
     }
+
+    /// <summary>The one ring colour that stands out most against <paramref name="behind"/>, the colour the ring is drawn on.</summary>
+    public static Colour Against(Colour behind) => Contrast(Outer, behind) >= Contrast(Inner, behind) ? Outer : Inner;
 
     /// <summary>The better contrast of the two rings against a colour.</summary>
     public static float ContrastAgainst(Colour around) => MathF.Max(Contrast(Outer, around), Contrast(Inner, around));

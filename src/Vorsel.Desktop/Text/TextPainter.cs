@@ -70,12 +70,7 @@ internal sealed unsafe class TextPainter : IDisposable
         return a;
     }
 
-    internal static int CodepointAt(string s, int i, out int length)
-    {
-        if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { length = 2; return char.ConvertToUtf32(s[i], s[i + 1]); }
-        length = 1;
-        return s[i];
-    }
+    internal static int CodepointAt(string s, int i, out int length) => TextMetrics.CodepointAt(s, i, out length);
 
     /// <summary>Width in pixels of characters [<paramref name="start"/>, <paramref name="end"/>) of one line at <paramref name="size"/> pixels.</summary>
     public float Measure(string s, int start, int end, float size)
@@ -120,6 +115,35 @@ internal sealed unsafe class TextPainter : IDisposable
             float w = Measure(text, _lineStarts[l], _lineEnds[l], size);
             float x = col switch { 0 => box.X, 1 => box.X + (box.Width - w) / 2, _ => box.XMax - w };
             DrawLine(text, _lineStarts[l], _lineEnds[l], new Vector2(MathF.Round(x), MathF.Round(y)), size, colour);
+        }
+    }
+
+    /// <summary>
+    /// Draws lines laid out beforehand (in canvas units, <paramref name="pixelsPerUnit"/> pixels each) inside
+    /// <paramref name="box"/> (screen pixels, top-left origin); lines wholly outside <paramref name="visibleTop"/> ..
+    /// <paramref name="visibleBottom"/> are skipped, so a long text in a scrolled view costs only what shows.
+    /// </summary>
+    public void DrawLines(string text, TextLines lines, RectangleF box, float pixelsPerUnit, TextAlignment alignment, Color colour, float visibleTop, float visibleBottom)
+    {
+        float size = lines.Size * pixelsPerUnit;
+        if (lines.Count == 0 || size < 1f) return;
+        float lineHeight = LineHeight(size);
+        float blockHeight = lines.Count * lineHeight;
+        int row = (int)alignment / 3, col = (int)alignment % 3;
+        float top = row switch { 0 => box.Y, 1 => box.Y + (box.Height - blockHeight) / 2, _ => box.YMax - blockHeight };
+        int first = Math.Max(0, (int)MathF.Floor((visibleTop - top) / lineHeight));
+        int last = Math.Min(lines.Count - 1, (int)MathF.Floor((visibleBottom - top) / lineHeight));
+        float y = top + first * lineHeight + (lineHeight - size) / 2;
+        float ellipsis = lines.Truncated ? Advance(TextLines.Ellipsis) * size : 0;
+        for (int l = first; l <= last; l++, y += lineHeight)
+        {
+            var (start, end) = lines[l];
+            bool cut = lines.Truncated && l == lines.Count - 1;
+            float w = Measure(text, start, end, size) + (cut ? ellipsis : 0);
+            float x = col switch { 0 => box.X, 1 => box.X + (box.Width - w) / 2, _ => box.XMax - w };
+            var at = new Vector2(MathF.Round(x), MathF.Round(y));
+            DrawLine(text, start, end, at, size, colour);
+            if (cut) Raylib.DrawTextCodepoint(_font, TextLines.Ellipsis, at with { X = at.X + w - ellipsis }, size, colour);
         }
     }
 

@@ -66,7 +66,10 @@ public sealed class Canvas : Behaviour
         // whole), as far as the canvas keeps room for the smallest window's layout, so nothing is pushed off the screen.
         float text = World.UI.TextScale;
         if (text != 1 && scaler is not { Mode: CanvasScaler.ScaleMode.FitToScreen })
-            _scale = text < 1 ? _scale * text : MathF.Max(_scale, MathF.Min(_scale * text, MathF.Min(d.Width / UISystem.SmallestLayout.X, d.Height / UISystem.SmallestLayout.Y)));
+        {
+            var smallest = scaler?.SmallestLayout ?? UISystem.SmallestLayout;
+            _scale = text < 1 ? _scale * text : MathF.Max(_scale, MathF.Min(_scale * text, MathF.Min(d.Width / smallest.X, d.Height / smallest.Y)));
+        }
         rect.SetDriven(new Vector2(d.Width / _scale, d.Height / _scale), _scale);
     }
 }

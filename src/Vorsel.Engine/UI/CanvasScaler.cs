@@ -22,6 +22,25 @@ public sealed class CanvasScaler : Behaviour
     public Vector2 ReferenceResolution = new(800, 600);
     /// <summary>0 fits the reference width, 1 its height, values between blend the two.</summary>
     public float MatchWidthOrHeight;
+    /// <summary>
+    /// The factor never falls below this (0: no floor). With 1, a screen smaller than the reference keeps the
+    /// text at its own size and the canvas simply has fewer units, for layouts that wrap and stack instead of shrinking.
+    /// </summary>
+    public float SmallestScale;
+    /// <summary>The canvas size (units) a larger text size leaves at the least: the smallest size the canvas's layout holds.</summary>
+    public Vector2 SmallestLayout = UISystem.SmallestLayout;
+
+    /// <summary>
+    /// Sets the scaler for a layout that reflows: it scales with the screen above the reference, keeps the text
+    /// at its own size below it, and grows with the text size as far as <paramref name="smallestLayout"/> units remain.
+    /// </summary>
+    public void KeepTextSize(Vector2 smallestLayout)
+    {
+        Mode = ScaleMode.ScaleWithScreenSize;
+        MatchWidthOrHeight = 0.5f;
+        SmallestScale = 1;
+        SmallestLayout = smallestLayout;
+    }
 
     /// <summary>The factor the canvas is drawn with on a screen of this size; never zero or negative.</summary>
     public float EffectiveScaleFactor(float screenWidth, float screenHeight)
@@ -37,6 +56,7 @@ public sealed class CanvasScaler : Behaviour
         else if (Mode == ScaleMode.FitToScreen && ReferenceResolution.X > 0 && ReferenceResolution.Y > 0)
             f = MathF.Min(screenWidth / ReferenceResolution.X, screenHeight / ReferenceResolution.Y);
         else f = ScaleFactor;
+        if (Mode != ScaleMode.ConstantPixelSize && SmallestScale > 0) f = MathF.Max(f, SmallestScale);
         return f > 0 && float.IsFinite(f) ? f : 1f;
     }
 

@@ -14,6 +14,8 @@ public sealed class ImageWidget : UIElement
     public Colour Colour = Colour.White;
     /// <summary>Draw the sprite at its own aspect ratio, as large as fits, centred in the rectangle.</summary>
     public bool PreserveAspect;
+    /// <summary>Fill the whole rectangle with the sprite at its own aspect ratio, cutting off what overhangs (centred), as a backdrop does.</summary>
+    public bool CoverArea;
     public bool RaycastTarget = true;
 
     public override bool IsRaycastTarget => RaycastTarget;
@@ -34,6 +36,26 @@ public sealed class ImageWidget : UIElement
             float aspect = Sprite.Rect.Width / Sprite.Rect.Height;
             var size = r.Width / r.Height > aspect ? new Vector2(r.Height * aspect, r.Height) : new Vector2(r.Width, r.Width / aspect);
             return new RectangleF(r.X + (r.Width - size.X) / 2, r.Y + (r.Height - size.Y) / 2, size.X, size.Y);
+        }
+    }
+
+    /// <summary>The part of the sprite's picture rectangle that is drawn: all of it, or with <see cref="CoverArea"/> the middle part of the rectangle's aspect.</summary>
+    public RectangleF SpritePart
+    {
+        get
+        {
+            if (Sprite is null) return default;
+            var s = Sprite.Rect;
+            var r = Rect.LocalRect;
+            if (!CoverArea || s.Width <= 0 || s.Height <= 0 || r.Width <= 0 || r.Height <= 0) return s;
+            float want = r.Width / r.Height;
+            if (s.Width / s.Height > want)
+            {
+                float w = s.Height * want;
+                return new RectangleF(s.X + (s.Width - w) / 2, s.Y, w, s.Height);
+            }
+            float h = s.Width / want;
+            return new RectangleF(s.X, s.Y + (s.Height - h) / 2, s.Width, h);
         }
     }
 }

@@ -131,7 +131,9 @@ internal sealed class PointerDispatch
         p.Press = FindPressTarget(hit);
         p.Drag = FindTarget<IPointerDragHandler>(hit);
         var pressed = p.Press?.GetComponent<Selectable>();
-        _ui.SetSelected(pressed is { IsInteractable: true } ? pressed : null, keyboard: false);
+        // A press on the widget that has the keyboard focus (dragging a focused slider) keeps the focus shown.
+        bool keepsFocus = pressed is not null && pressed == _ui.Selected && _ui.HasKeyboardFocus;
+        _ui.SetSelected(pressed is { IsInteractable: true } ? pressed : null, keyboard: keepsFocus);
         if (pressed is TextInputField { IsInteractable: true } field) field.BeginEdit();
         Send<IPointerDownHandler>(p.Press, new PointerEvent(p.Id, at, Vector2.Zero, at), static (h, e) => h.OnPointerDown(e));
     }

@@ -17,9 +17,11 @@ public abstract class Selectable : UIElement, IPointerDownHandler, IPointerUpHan
     /// <summary>The image tinted by the state colours; by default the image on this object, when there is one.</summary>
     public ImageWidget? TargetImage;
     public Colour NormalColour = Colour.White;
-    public Colour HoveredColour = new(0.96f, 0.96f, 0.96f, 1f);
+    /// <summary>Hover darkens a little; the keyboard focus is shown by the backend's ring, not by a tint, so a
+    /// hovered widget and a focused one never look alike.</summary>
+    public Colour HoveredColour = new(0.88f, 0.88f, 0.9f, 1f);
     public Colour PressedColour = new(0.78f, 0.78f, 0.78f, 1f);
-    public Colour SelectedColour = new(0.96f, 0.96f, 0.96f, 1f);
+    public Colour SelectedColour = Colour.White;
     public Colour DisabledColour = new(0.78f, 0.78f, 0.78f, 0.5f);
 
     public override bool IsRaycastTarget => true;

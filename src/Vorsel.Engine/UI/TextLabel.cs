@@ -1,3 +1,4 @@
+using Vorsel.Engine.Core;
 using Vorsel.Engine.Maths;
 
 namespace Vorsel.Engine.UI;
@@ -5,7 +6,9 @@ namespace Vorsel.Engine.UI;
 /// <summary>
 /// Text drawn in the element's rectangle. <see cref="FontSize"/> is in canvas units (the drawn size in
 /// pixels is that times the canvas's scale); lines break at "\n", and also at the rectangle's width when
-/// <see cref="WordWrap"/> is on.
+/// <see cref="WordWrap"/> is on. With <see cref="MaxLines"/> the text stops after that many lines with an
+/// ellipsis. The lines are laid out once in canvas units and kept while the text, the width and the size
+/// stay the same, so layout can ask for the height a text takes (<see cref="PreferredHeight"/>).
 /// </summary>
 public sealed class TextLabel : UIElement
 {
@@ -14,8 +17,21 @@ public sealed class TextLabel : UIElement
     public Colour Colour = new(0.2f, 0.2f, 0.2f, 1f);
     public TextAlignment Alignment = TextAlignment.MiddleCentre;
     public bool WordWrap;
+    /// <summary>At most this many lines are shown, the last ending in an ellipsis when text is left; 0: no limit.</summary>
+    public int MaxLines;
     /// <summary>Labels let pointers pass to what lies under them unless this is set.</summary>
     public bool RaycastTarget;
 
+    [NotCopied] private readonly TextLines _lines = new();
+
     public override bool IsRaycastTarget => RaycastTarget;
+
+    /// <summary>The text broken into lines for the rectangle's width, in canvas units (laid out again only when something changed).</summary>
+    public TextLines Lines => LinesFor(Rect.Size.X);
+
+    /// <summary>The lines the text takes in a rectangle <paramref name="width"/> canvas units wide.</summary>
+    public TextLines LinesFor(float width) => _lines.Update(Text ?? "", MathF.Max(width, 1f), FontSize, WordWrap, MaxLines, World.UI.Metrics);
+
+    /// <summary>The height (canvas units) the text takes at the rectangle's width.</summary>
+    public float PreferredHeight => Lines.Height;
 }

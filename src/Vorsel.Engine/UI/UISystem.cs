@@ -60,6 +60,9 @@ public sealed class UISystem
         set => _textScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 3f) : 1f;
     }
 
+    /// <summary>The widths of the font's characters, for laying out text before it is drawn.</summary>
+    public TextMetrics Metrics { get; } = new();
+
     /// <summary>Whether a page (a canvas with an image over the whole screen) was shown at the last layout.</summary>
     public bool IsPageShown => _pageShown;
 

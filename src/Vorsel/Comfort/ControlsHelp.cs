@@ -54,6 +54,7 @@ public sealed class ControlsHelp : Behaviour
 
     protected override void OnFrame()
     {
+        if (PageOpen) LayOutPage();
         var input = World.Input;
         if (World.UI.Selected is TextInputField { IsEditing: true }) return;
         if (input.KeyWentDown(Key.H) || input.KeyWentDown(Key.F1))
@@ -67,27 +68,80 @@ public sealed class ControlsHelp : Behaviour
     {
         _page ??= BuildPage();
         _page.SetActive(true);
+        if (_rows is not null) _rows.AnchoredPosition = Vector2.Zero;
+        LayOutPage();
     }
+
+    private TextLabel? _title, _close;
+    private LayoutRectangle? _view, _rows;
+    private readonly List<(TextLabel Keys, TextLabel Does)> _lines = new();
+    private const float PageMargin = 24, ColumnGap = 16, RowGap = 10, PageWidth = 1100;
 
     private SceneObject BuildPage()
     {
         var page = WidgetMaker.Page(World, "Controls", null, 96);
+        // Laid out for the canvas it has: the text keeps its size on a small window and grows with the text size.
+        page.GetComponent<CanvasScaler>()!.KeepTextSize(new Vector2(640, 360));
         var dim = WidgetMaker.Fill(World, "Dim", page).SceneObject.AddComponent<ImageWidget>();
-        dim.Colour = new Colour(0.05f, 0.06f, 0.08f, 0.92f);
+        dim.Colour = new Colour(0.05f, 0.06f, 0.08f, 0.96f);
         page.AddComponent<BackOnEscape>().hideOnBack = true;
         var light = new Colour(0.95f, 0.95f, 0.93f, 1f);
-        WidgetMaker.Label(World, "Title", page, new Vector2(40, 24), new Vector2(1200, 48), "Controls", 32).Colour = light;
-        float y = 88;
+        _title = WidgetMaker.Label(World, "Title", page, Vector2.Zero, new Vector2(PageWidth, 48), "Controls", 32);
+        _title.Colour = light;
+        _close = WidgetMaker.Label(World, "Close", page, Vector2.Zero, new Vector2(PageWidth, 32), "H, F1 or Escape closes this list; the mouse wheel scrolls it.", 18);
+        _close.Colour = light;
+        _close.WordWrap = true;
+        var scroll = ScrollColumn.Make(World, "Rows", page, "Lines", 40);
+        _view = scroll.SceneObject.GetComponent<LayoutRectangle>();
+        _rows = scroll.Content!;
         for (int i = 0; i < Controls.Length; i++)
         {
             var (keys, does) = Controls[i];
-            WidgetMaker.Label(World, $"Keys {i + 1}", page, new Vector2(40, y), new Vector2(400, 52), keys, 20).Colour = light;
-            var text = WidgetMaker.Label(World, $"Does {i + 1}", page, new Vector2(450, y), new Vector2(790, 52), does, 20);
-            text.Colour = light;
-            text.WordWrap = true;
-            y += 56;
+            var k = WidgetMaker.Label(World, $"Keys {i + 1}", _rows.SceneObject, Vector2.Zero, new Vector2(400, 52), keys, 20);
+            var d = WidgetMaker.Label(World, $"Does {i + 1}", _rows.SceneObject, Vector2.Zero, new Vector2(700, 52), does, 20);
+            k.Colour = new Colour(0.98f, 0.86f, 0.6f, 1f); // the keys stand out from what they do (12:1 on the page)
+            d.Colour = light;
+            k.WordWrap = d.WordWrap = true;
+            k.Alignment = d.Alignment = TextAlignment.UpperLeft;
+            _lines.Add((k, d));
         }
-        WidgetMaker.Label(World, "Close", page, new Vector2(40, 670), new Vector2(1200, 32), "H, F1 or Escape closes this list.", 18).Colour = light;
         return page;
+    }
+
+    /// <summary>
+    /// The title at the top, the closing line at the bottom and the controls between them in a view that scrolls:
+    /// keys and what they do side by side where the page is wide enough, else the keys above their meaning.
+    /// </summary>
+    private void LayOutPage()
+    {
+        if (_page?.GetComponent<Canvas>() is not { } canvas || _title is null || _close is null || _view is null || _rows is null) return;
+        var size = canvas.Size;
+        float width = MathF.Min(PageWidth, size.X - 2 * PageMargin), x = (size.X - width) / 2;
+        float titleHeight = _title.LinesFor(width).Height, closeHeight = _close.LinesFor(width).Height;
+        Place(_title.Rect, x, PageMargin, width, titleHeight);
+        Place(_close.Rect, x, size.Y - PageMargin - closeHeight, width, closeHeight);
+        float top = PageMargin * 1.5f + titleHeight, bottom = size.Y - PageMargin * 1.5f - closeHeight;
+        Place(_view, x, top, width, MathF.Max(0, bottom - top));
+        bool side = width >= 700;
+        float keysWidth = side ? width * 0.36f : width, doesWidth = side ? width - keysWidth - ColumnGap : width - 24;
+        float y = 0;
+        foreach (var (keys, does) in _lines)
+        {
+            float kh = keys.LinesFor(keysWidth).Height, dh = does.LinesFor(doesWidth).Height;
+            Place(keys.Rect, 0, y, keysWidth, kh);
+            if (side) Place(does.Rect, keysWidth + ColumnGap, y, doesWidth, dh);
+            else Place(does.Rect, 24, y + kh + 2, doesWidth, dh);
+            y += (side ? MathF.Max(kh, dh) : kh + 2 + dh) + RowGap;
+        }
+        float height = MathF.Max(y, _view.Size.Y);
+        Place(_rows, 0, -_rows.AnchoredPosition.Y, width, height);
+        _rows.AnchoredPosition = new Vector2(0, Math.Clamp(_rows.AnchoredPosition.Y, 0, height - _view.Size.Y));
+    }
+
+    private static void Place(LayoutRectangle r, float x, float top, float width, float height)
+    {
+        r.AnchorMin = r.AnchorMax = r.Pivot = new Vector2(0, 1);
+        r.SizeDelta = new Vector2(width, height);
+        r.AnchoredPosition = new Vector2(x, -top);
     }
 }

@@ -28,6 +28,10 @@ public sealed class FirstVisitHint : Behaviour
 
     public bool Showing => _hint is { IsDestroyed: false, ActiveSelf: true };
 
+    /// <summary>The hint's band and its words, for a layout that places them; null until shown.</summary>
+    public LayoutRectangle? Band => _hint?.GetComponent<LayoutRectangle>();
+    public TextLabel? Label { get; private set; }
+
     protected override void OnStart()
     {
         visitor ??= World.FindFirst<Vorsel.Shell.FirstPersonWalker>()?.SceneObject;
@@ -50,6 +54,7 @@ public sealed class FirstVisitHint : Behaviour
         var text = WidgetMaker.Fill(World, "Text", band.SceneObject);
         text.SizeDelta = new Vector2(-32, -16);
         var label = text.SceneObject.AddComponent<TextLabel>();
+        Label = label;
         label.Text = HintText;
         label.FontSize = 19;
         label.WordWrap = true;

@@ -178,7 +178,12 @@ public sealed class PictureViewer : Behaviour
         if (titleLabel is not null) titleLabel.Text = picture.title;
         var work = picture.Work;
         if (detailsLabel is not null) detailsLabel.Text = work is null ? "" : string.Join("\n", work.DetailLines());
-        if (descriptionLabel is not null) descriptionLabel.Text = work?.Description ?? "";
+        if (descriptionLabel is not null)
+        {
+            descriptionLabel.Text = work?.Description ?? "";
+            // Details in a scroll view start at their top.
+            if (descriptionLabel.GetComponentInParent<ScrollView>()?.Content is { } content) content.AnchoredPosition = Vector2.Zero;
+        }
         bool walk = work is not null && Exhibition.GalleryBuilder.Of(World)?.Frames.Count > 1;
         previousButton?.SceneObject.SetActive(walk);
         nextButton?.SceneObject.SetActive(walk);

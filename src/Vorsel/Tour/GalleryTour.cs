@@ -169,8 +169,10 @@ public sealed class GalleryTour : Behaviour
         var forward = eyes.Forward;
         HungWork? best = null;
         float bestAngle = viewAngle;
-        foreach (var hung in layout.Hangings)
+        var hangings = layout.Hangings;
+        for (int i = 0; i < hangings.Count; i++)
         {
+            var hung = hangings[i];
             var to = hung.Centre - at;
             float d = to.Length();
             if (d < 1e-3f || d > maxDistance || Vector3.Dot(hung.Facing, to) >= 0) continue;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vorsel.Comfort;
 using Vorsel.Engine.Core;
 using Vorsel.Engine.Input;
 using Vorsel.Engine.Maths;
@@ -10,37 +11,33 @@ using Vorsel.Util;
 namespace Vorsel.Tour;
 
 /// <summary>
-/// The list of the gallery's rooms and their works (key M on the tour): a column per room, its name first
-/// (which takes the visitor to the room's first work), then its works. Up and Down move through the list,
-/// Enter chooses; Escape, M or the controller's B closes it. The list is built when first opened. Columns
-/// that do not fit beside each other scroll sideways: the mouse wheel or a drag moves them, and the column of
-/// the chosen entry is always brought into view.
+/// The list of the gallery's rooms and their works (key M on the tour): one column that scrolls up and down,
+/// each room's name as a heading (which takes the visitor to the room's first work), then its works. Up and
+/// Down move through the list, Enter chooses; Escape, M or the controller's B closes it. The list is built
+/// when first opened and laid out for its canvas in every frame while open: the column as wide as the window
+/// allows, long titles on two lines; the mouse wheel or a drag scrolls it, and the chosen entry is always
+/// brought into view.
 /// </summary>
 public sealed class RoomList : Behaviour
 {
-    /// <summary>Rows in a column before the list goes on in the next one.</summary>
-    public int rowsPerColumn = 13;
-
     private SceneObject? _page;
     private GalleryTour? _tour;
     private long _openedFrame = -1;
     private readonly List<ButtonWidget> _buttons = new();
-    // The column each button stands in, in the order of the buttons.
-    private readonly List<int> _columns = new();
-    private LayoutRectangle? _content;
+    // Whether each button is a room's heading, in the order of the buttons.
+    private readonly List<bool> _headings = new();
+    private TextLabel? _title, _hint;
+    private LayoutRectangle? _view, _content;
     private ButtonWidget? _shownSelection;
-    private int _firstColumnShown;
 
-    private const float ColumnWidth = 360, ColumnGap = 16, RowHeight = 36, RowGap = 6;
-    private const float ViewWidth = 1200;
-    private static int ColumnsShown => (int)((ViewWidth + ColumnGap) / (ColumnWidth + ColumnGap));
-
-    /// <summary>The leftmost column in view (0 until the list is scrolled).</summary>
-    public int FirstColumnShown => _firstColumnShown;
+    private const float ColumnWidth = 760, Margin = 20, RowGap = 10, RoomGap = 22, Indent = 24;
 
     public bool IsOpen => _page is { IsDestroyed: false, ActiveSelf: true };
     /// <summary>The list's buttons: for each room its own, then its works'.</summary>
     public IReadOnlyList<ButtonWidget> Buttons => _buttons;
+
+    /// <summary>How far the list is scrolled down (canvas units; 0 at its top).</summary>
+    public float Scrolled => _content?.AnchoredPosition.Y ?? 0;
 
     public void Open(GalleryTour tour, GalleryLayout layout)
     {
@@ -48,6 +45,8 @@ public sealed class RoomList : Behaviour
         if (_page is null) Build(layout);
         _page!.SetActive(true);
         _openedFrame = World.Time.FrameCount;
+        if (_content is not null) _content.AnchoredPosition = Vector2.Zero;
+        LayOut();
         if (_buttons.Count > 0) World.UI.Select(_buttons[0]);
     }
 
@@ -61,28 +60,66 @@ public sealed class RoomList : Behaviour
     protected override void OnFrame()
     {
         if (!IsOpen) return;
+        LayOut();
         KeepSelectionInView();
         if (World.Time.FrameCount == _openedFrame) return;
         if (World.Input.KeyWentDown(Key.M)) Close();
     }
 
-    /// <summary>When the chosen entry changes to one in a column out of view, the list scrolls to show that column.</summary>
+    /// <summary>Title at the top, hint at the bottom, and the scrolling column between them, as wide as the canvas allows.</summary>
+    private void LayOut()
+    {
+        if (_page?.GetComponent<Canvas>() is not { } canvas || _view is null || _content is null || _title is null || _hint is null) return;
+        var size = canvas.Size;
+        float width = MathF.Min(ColumnWidth, size.X - 2 * Margin);
+        float x = (size.X - width) / 2;
+        float titleHeight = _title.LinesFor(width).Height;
+        Place(_title.Rect, x, Margin, width, titleHeight);
+        float hintHeight = _hint.LinesFor(width).Height;
+        Place(_hint.Rect, x, size.Y - Margin - hintHeight, width, hintHeight);
+        float top = Margin + titleHeight + Margin, bottom = size.Y - Margin - hintHeight - Margin;
+        Place(_view, x, top, width, MathF.Max(0, bottom - top));
+
+        float y = 0;
+        for (int i = 0; i < _buttons.Count; i++)
+        {
+            bool heading = _headings[i];
+            if (heading && i > 0) y += RoomGap - RowGap;
+            var rect = _buttons[i].Rect;
+            float indent = heading ? 0 : Indent;
+            float h = 40;
+            if (_buttons[i].SceneObject.GetComponentInChildren<TextLabel>() is { } label)
+                h = MathF.Max(h, label.LinesFor(width - indent - 20).Height + 12);
+            Place(rect, indent, y, width - indent, h);
+            y += h + RowGap;
+        }
+        float height = MathF.Max(y - RowGap, _view.Size.Y);
+        _content.AnchorMin = _content.AnchorMax = _content.Pivot = new Vector2(0, 1);
+        _content.SizeDelta = new Vector2(width, height);
+        _content.AnchoredPosition = new Vector2(0, Math.Clamp(_content.AnchoredPosition.Y, 0, height - _view.Size.Y));
+    }
+
+    private static void Place(LayoutRectangle r, float x, float top, float width, float height)
+    {
+        r.AnchorMin = r.AnchorMax = r.Pivot = new Vector2(0, 1);
+        r.SizeDelta = new Vector2(width, height);
+        r.AnchoredPosition = new Vector2(x, -top);
+    }
+
+    /// <summary>When the chosen entry changes to one out of view, the list scrolls to show it whole.</summary>
     private void KeepSelectionInView()
     {
-        if (_content is null) return;
-        _firstColumnShown = (int)MathF.Round(-_content.AnchoredPosition.X / (ColumnWidth + ColumnGap));
+        if (_content is null || _view is null) return;
         var selected = World.UI.Selected as ButtonWidget;
         if (selected == _shownSelection) return;
         _shownSelection = selected;
-        int i = selected is null ? -1 : _buttons.IndexOf(selected);
-        if (i < 0) return;
-        int column = _columns[i];
-        int first = _firstColumnShown;
-        if (column < first) first = column;
-        else if (column >= first + ColumnsShown) first = column - ColumnsShown + 1;
-        if (first == _firstColumnShown) return;
-        _content.AnchoredPosition = new Vector2(-first * (ColumnWidth + ColumnGap), _content.AnchoredPosition.Y);
-        _firstColumnShown = first;
+        if (selected is null || !_buttons.Contains(selected)) return;
+        var r = selected.Rect;
+        float top = -r.AnchoredPosition.Y, bottom = top + r.SizeDelta.Y;
+        float scrolled = _content.AnchoredPosition.Y, shown = _view.Size.Y;
+        if (top < scrolled) scrolled = top;
+        else if (bottom > scrolled + shown) scrolled = bottom - shown;
+        _content.AnchoredPosition = new Vector2(0, scrolled);
     }
 
     private void Choose(HungWork hung)
@@ -94,59 +131,46 @@ public sealed class RoomList : Behaviour
     private void Build(GalleryLayout layout)
     {
         _page = WidgetMaker.Page(World, "Room List", SceneObject, 95);
+        // Laid out for the canvas it has: the text keeps its size on a small window and grows with the text size.
+        _page.GetComponent<CanvasScaler>()!.KeepTextSize(new Vector2(640, 360));
         var dim = WidgetMaker.Fill(World, "Dim", _page).SceneObject.AddComponent<ImageWidget>();
-        dim.Colour = new Colour(0.05f, 0.06f, 0.08f, 0.9f);
+        dim.Colour = new Colour(0.05f, 0.06f, 0.08f, 0.95f);
         var back = _page.AddComponent<BackOnEscape>();
         back.hideOnBack = true;
-        var title = WidgetMaker.Label(World, "Title", _page, new Vector2(40, 24), new Vector2(1200, 48), $"Rooms of \"{layout.Model.Title}\"", 30);
-        title.Colour = new Colour(0.95f, 0.95f, 0.93f, 1f);
-        var hint = WidgetMaker.Label(World, "Hint", _page, new Vector2(40, 670), new Vector2(1200, 32), "Up and Down choose, Enter goes there, Escape or M closes the list.", 18);
-        hint.Colour = new Colour(0.85f, 0.86f, 0.88f, 1f);
+        _title = WidgetMaker.Label(World, "Title", _page, Vector2.Zero, new Vector2(ColumnWidth, 48), $"Rooms of \"{layout.Model.Title}\"", 30);
+        _title.Colour = new Colour(0.95f, 0.95f, 0.93f, 1f);
+        _title.WordWrap = true;
+        _hint = WidgetMaker.Label(World, "Hint", _page, Vector2.Zero, new Vector2(ColumnWidth, 32), "Up and Down choose, Enter goes there, the mouse wheel scrolls, Escape or M closes the list.", 18);
+        _hint.Colour = new Colour(0.85f, 0.86f, 0.88f, 1f);
+        _hint.WordWrap = true;
 
-        int row = 0, column = 0;
-        var entries = new List<(string Name, string Words, HungWork Hung, int Column, int Row, bool Bold)>();
+        var scroll = ScrollColumn.Make(World, "Rooms", _page, "Entries", 46); // about a row a step
+        _view = scroll.SceneObject.GetComponent<LayoutRectangle>();
+        _content = scroll.Content!;
         foreach (var room in layout.Model.Rooms)
         {
             if (room.Works.Count == 0) continue;
-            if (row > 0 && row + 2 > rowsPerColumn) { row = 0; column++; }
-            entries.Add(($"Room {room.Index + 1}", room.Name, layout.HangingOf(room.Works[0]), column, row++, true));
-            foreach (var work in room.Works)
-            {
-                if (row >= rowsPerColumn) { row = 0; column++; }
-                entries.Add(($"Work {work.Index + 1}", work.Title, layout.HangingOf(work), column, row++, false));
-            }
-            row++;
+            Entry($"Room {room.Index + 1}", room.Name, layout.HangingOf(room.Works[0]), true);
+            foreach (var work in room.Works) Entry($"Work {work.Index + 1}", work.Title, layout.HangingOf(work), false);
         }
-        int columns = entries.Count == 0 ? 0 : entries[^1].Column + 1;
-        var view = WidgetMaker.Box(World, "Rooms", _page, new Vector2(40, 90), new Vector2(ViewWidth, rowsPerColumn * (RowHeight + RowGap)));
-        // The view takes the wheel and drags over its gaps too.
-        view.SceneObject.AddComponent<ImageWidget>().Colour = new Colour(0.05f, 0.06f, 0.08f, 0.35f);
-        // As wide as the view plus a whole column for each that does not fit, so a scroll to the end shows whole columns.
-        _content = WidgetMaker.Box(World, "Columns", view.SceneObject, Vector2.Zero,
-            new Vector2(ViewWidth + Math.Max(0, columns - ColumnsShown) * (ColumnWidth + ColumnGap), view.SizeDelta.Y));
-        var scroll = view.SceneObject.AddComponent<ScrollView>();
-        scroll.Content = _content;
-        scroll.Vertical = false;
-        scroll.Horizontal = true;
-        scroll.ScrollSensitivity = ColumnWidth + ColumnGap; // a column a step
-        foreach (var e in entries) Entry(e.Name, e.Words, e.Hung, e.Column, e.Row, e.Bold);
-        if (columns > ColumnsShown)
-            hint.Text = "Up and Down choose, Enter goes there, the mouse wheel shows more rooms, Escape or M closes the list.";
         _page.SetActive(false);
     }
 
-    private void Entry(string name, string words, HungWork hung, int column, int row, bool bold)
+    private void Entry(string name, string words, HungWork hung, bool heading)
     {
-        var at = new Vector2(column * (ColumnWidth + ColumnGap) + (bold ? 0 : 16), row * (RowHeight + RowGap));
-        var button = WidgetMaker.Button(World, name, _content!.SceneObject, at, new Vector2(bold ? ColumnWidth : ColumnWidth - 16, RowHeight), words, bold ? 21 : 18);
-        if (!bold) button.TargetImage!.Colour = new Colour(0.93f, 0.93f, 0.94f, 1f);
+        var button = WidgetMaker.Button(World, name, _content!.SceneObject, Vector2.Zero, new Vector2(ColumnWidth, 40), words, heading ? 22 : 18);
+        // A heading stands out from the works under it: dark words on a light band for the works, light on dark for the room.
+        button.TargetImage!.Colour = heading ? new Colour(0.2f, 0.24f, 0.32f, 1f) : new Colour(0.93f, 0.93f, 0.94f, 1f);
         if (button.SceneObject.GetComponentInChildren<TextLabel>() is { } label)
         {
             label.Alignment = TextAlignment.MiddleLeft;
+            label.WordWrap = true;
+            label.MaxLines = 2;
             label.SceneObject.GetComponent<LayoutRectangle>()!.SizeDelta = new Vector2(-20, 0);
+            if (heading) label.Colour = new Colour(0.97f, 0.97f, 0.95f, 1f);
         }
         button.OnClick.AddListener(() => Choose(hung));
         _buttons.Add(button);
-        _columns.Add(column);
+        _headings.Add(heading);
     }
 }

@@ -49,6 +49,18 @@ public class WindowSettingsTests(ITestOutputHelper output)
     }
 
     [SkippableFact]
+    public void A_window_smaller_than_the_smallest_layout_is_opened_at_the_smallest()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No DISPLAY: the window test needs an X display (CI runs it under xvfb-run).");
+        var dump = Run(null, "Title", new()
+        {
+            ["graphicsPrefsSaved"] = 0, ["graphicsSlider"] = 1, ["windowedModeToggle"] = 1, ["wantedResolutionX"] = 300, ["wantedResolutionY"] = 200,
+        });
+        var window = dump.GetProperty("platform").GetProperty("window");
+        Assert.Equal((640, 480), (window.GetProperty("width").GetInt32(), window.GetProperty("height").GetInt32()));
+    }
+
+    [SkippableFact]
     public void The_resolution_list_is_the_display_s_own_modes_and_full_screen_takes_one()
     {
         Skip.IfNot(PrivateDisplay.ServerAvailable, "Needs Xvfb to give the app a display of a known size.");

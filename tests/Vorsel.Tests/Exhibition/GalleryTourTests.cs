@@ -98,7 +98,7 @@ public sealed class GalleryTourTests : Vorsel.Tests.App.VisitorRig
     }
 
     [Fact]
-    public void A_room_list_wider_than_the_screen_scrolls_to_the_entry_chosen_and_with_the_wheel()
+    public void A_room_list_longer_than_the_screen_scrolls_to_the_entry_chosen_and_with_the_wheel()
     {
         using var folder = new GalleryFolder().Write(GalleryFileReader.FileName, GalleryFolder.WebGallery(60));
         GalleryChoice.Choose(_world, folder.Path);
@@ -110,10 +110,12 @@ public sealed class GalleryTourTests : Vorsel.Tests.App.VisitorRig
         {
             var box = b.SceneObject.GetComponent<Vorsel.Engine.UI.LayoutRectangle>()!.ScreenQuad.Bounds;
             var shown = view.ScreenQuad.Bounds;
-            return box.X >= shown.X - 0.5f && box.XMax <= shown.XMax + 0.5f;
+            return box.Y >= shown.Y - 0.5f && box.YMax <= shown.YMax + 0.5f && box.X >= shown.X - 0.5f && box.XMax <= shown.XMax + 0.5f;
         }
-        Assert.Contains(list.Buttons, b => !InView(b)); // 60 works do not fit beside each other
-        Assert.Contains("mouse wheel", _world.FindObject($"{list.SceneObject.Path}/Room List/Hint")!.GetComponent<Vorsel.Engine.UI.TextLabel>()!.Text);
+        Assert.Contains(list.Buttons, b => !InView(b)); // 60 works do not fit under each other
+        // One column: every entry stands below the one before it, the rooms' names as headings left of their works.
+        for (int i = 1; i < list.Buttons.Count; i++)
+            Assert.True(list.Buttons[i].Rect.ScreenQuad.Bounds.YMax <= list.Buttons[i - 1].Rect.ScreenQuad.Bounds.Y + 0.5f, $"entry {i} is not below entry {i - 1}");
 
         // Down through the whole list: every entry chosen is in view when it is chosen, and the last is reached.
         for (int i = 1; i < list.Buttons.Count; i++)
@@ -122,18 +124,18 @@ public sealed class GalleryTourTests : Vorsel.Tests.App.VisitorRig
             var chosen = (Vorsel.Engine.UI.ButtonWidget)_world.UI.Selected!;
             Assert.True(InView(chosen), $"entry {i} ('{chosen.SceneObject.Name}') is chosen out of view");
         }
-        Assert.True(list.FirstColumnShown > 0);
+        Assert.True(list.Scrolled > 0);
         Press(Key.Down); // wraps round to the first room
-        Assert.Equal(0, list.FirstColumnShown);
+        Assert.Equal(0, list.Scrolled);
 
-        // The wheel over the list shows the next column, a whole one a step, and stops at the last.
+        // The wheel over the list scrolls it down and stops at its end.
         var over = view.ScreenQuad.Centre;
-        for (int step = 1; step <= 30; step++) Frames(1, i => { i.SetPointer(over); i.AddWheel(-1); });
-        int last = list.FirstColumnShown;
-        Assert.True(last > 0);
+        for (int step = 1; step <= 200; step++) Frames(1, i => { i.SetPointer(over); i.AddWheel(-1); });
+        float end = list.Scrolled;
+        Assert.True(end > 0);
         Assert.True(InView(list.Buttons[^1]), "the last work is out of view at the end of the list");
         Frames(1, i => { i.SetPointer(over); i.AddWheel(1); });
-        Assert.Equal(last - 1, list.FirstColumnShown);
+        Assert.True(list.Scrolled < end);
     }
 
     [Fact]

@@ -92,4 +92,36 @@ public sealed class LargeViewTests : Vorsel.Tests.App.VisitorRig
         Frames(1, i => { i.SetPointer(middle); i.AddWheel(5); });
         Assert.Equal(1f, viewer.Zoom.Zoom);
     }
+
+    [Fact]
+    public void A_long_description_scrolls_inside_the_view_and_a_long_title_wraps_whole()
+    {
+        using var folder = new GalleryFolder();
+        folder.Png("a.png").Png("b.png");
+        string title = "Night over the fjord, seen from the old ferry landing at the far end of the village in late winter";
+        string description = string.Concat(Enumerable.Repeat("The moon rises over the fjord while the village sleeps. ", 80));
+        folder.Write("gallery.json", $$"""{ "works": [ { "title": "{{title}}", "picture": "a.png", "description": "{{description}}" }, { "title": "B", "picture": "b.png" } ] }""");
+        GalleryChoice.Choose(_world, folder.Path);
+        var viewer = OpenFirst();
+        Frames(2);
+        var label = viewer.descriptionLabel!;
+        var view = label.GetComponentInParent<Vorsel.Engine.UI.ScrollView>()!;
+        var viewBox = view.SceneObject.GetComponent<Vorsel.Engine.UI.LayoutRectangle>()!.ScreenQuad.Bounds;
+        var screen = new Vorsel.Engine.Rendering.RectangleF(0, 0, _world.Display.Width, _world.Display.Height);
+        Assert.True(screen.Contains(new Vector2(viewBox.X, viewBox.Y)) && screen.Contains(new Vector2(viewBox.XMax, viewBox.YMax)), $"the description's view {viewBox} leaves the screen");
+        Assert.True(label.Rect.ScreenQuad.Bounds.Height > viewBox.Height * 2, "the long description is not laid out at its whole height");
+        Assert.Equal(0, view.Content!.AnchoredPosition.Y);
+        Assert.Equal(0, viewer.titleLabel!.MaxLines); // the whole title in the large view
+        Assert.True(viewer.titleLabel.Lines.Count >= 2);
+
+        float zoom = viewer.Zoom.Zoom;
+        Frames(1, i => { i.SetPointer(new Vector2(viewBox.X + viewBox.Width / 2, viewBox.Y + viewBox.Height / 2)); i.AddWheel(-3); });
+        Frames(1);
+        Assert.True(view.Content.AnchoredPosition.Y > 0, "the wheel over the description did not scroll it");
+        Assert.Equal(zoom, viewer.Zoom.Zoom);
+        viewer.ShowNext();
+        viewer.ShowPrevious();
+        Frames(1);
+        Assert.Equal(0, view.Content.AnchoredPosition.Y); // a work shown again starts at the top of its details
+    }
 }

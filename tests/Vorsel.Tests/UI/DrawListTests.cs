@@ -46,6 +46,20 @@ public class DrawListTests
         Assert.Null(item.Clip);
     }
 
+    [Theory]
+    [InlineData(200, 100, 0, 50, 200, 100)]  // a wide rectangle shows the square picture's middle band
+    [InlineData(100, 200, 50, 0, 100, 200)]  // a tall one its middle column
+    [InlineData(100, 100, 0, 0, 200, 200)]   // the same shape: all of it
+    public void A_covering_backdrop_fills_its_rectangle_at_the_picture_s_own_aspect(float width, float height, float x, float y, float w, float h)
+    {
+        var f = new UIFixture();
+        var img = f.Add<ImageWidget>(f.Element("Backdrop", null, new Vector2(width, height)));
+        img.Sprite = Sprite.Whole(new Picture(200, 200));
+        img.CoverArea = true;
+        Assert.Equal(new RectangleF(x, y, w, h), img.SpritePart);
+        Assert.Equal(new RectangleF(640 - width / 2, 360 - height / 2, width, height), Assert.Single(f.World.UI.CollectDrawItems()).Quad.Bounds);
+    }
+
     [Fact]
     public void State_colours_tint_the_button_image_without_touching_its_own_colour()
     {

@@ -56,4 +56,31 @@ public class KeyboardFocusTests
         f.Frame(i => i.SetKey(Key.Right, true));
         Assert.Equal(0, slider.Value);
     }
+
+    [Fact]
+    public void A_focused_slider_keeps_its_ring_when_dragged_and_a_hovered_button_looks_unlike_the_focused_one()
+    {
+        var f = new UIFixture();
+        var hovered = f.Add<ButtonWidget>(f.Element("Hovered", null, new Vector2(100, 30), position: new Vector2(0, 150)));
+        var focused = f.Add<ButtonWidget>(f.Element("Focused", null, new Vector2(100, 30), position: new Vector2(0, 100)));
+        var slider = f.Add<SliderWidget>(f.Element("Slider", null, new Vector2(100, 30)));
+        slider.MaxValue = 10;
+        f.World.UI.Select(slider);
+        f.Frame();
+        f.MouseDown(new Vector2(600, 360));
+        f.MouseMove(new Vector2(670, 360));
+        f.MouseUp(new Vector2(670, 360));
+        Assert.True(slider.Value > 0);
+        Assert.Same(slider, f.World.UI.ShownFocus); // dragged, still shown as focused
+
+        f.World.UI.Select(focused);
+        f.MouseMove(new Vector2(640, 510)); // over the other button
+        Assert.Equal(Selectable.VisualState.Hovered, hovered.State);
+        Assert.Equal(Selectable.VisualState.Selected, focused.State);
+        Assert.NotEqual(hovered.CurrentColour, focused.CurrentColour);
+        Assert.Same(focused, f.World.UI.ShownFocus);
+
+        f.Click(new Vector2(640, 510)); // a click elsewhere moves the selection but shows no ring
+        Assert.Null(f.World.UI.ShownFocus);
+    }
 }

@@ -32,4 +32,28 @@ public class TextScaleTests
         Assert.Equal(200 * factor, box.Width, 2);
         Assert.Equal(10 * factor, box.X, 2);
     }
+
+    [Theory]
+    [InlineData(640, 480, 1f, 1f)]       // smaller than the reference: the text keeps its size, the canvas has fewer units
+    [InlineData(800, 600, 1f, 1f)]
+    [InlineData(1920, 1080, 1f, 1.5f)]   // larger: it grows with the screen as before
+    [InlineData(1280, 720, 2f, 2f)]      // twice the text where 640 x 360 units remain
+    [InlineData(800, 600, 2f, 1.25f)]    // as far as 640 units across remain
+    [InlineData(640, 480, 2f, 1f)]
+    public void A_canvas_with_a_smallest_scale_keeps_its_text_size_on_small_screens(int width, int height, float textScale, float factor)
+    {
+        var world = new World(clock: new FixedStepClock(0.02));
+        world.Display.Apply(width, height, false);
+        world.UI.TextScale = textScale;
+        var canvas = world.CreateObject("Canvas");
+        var c = canvas.AddComponent<Canvas>();
+        var scaler = canvas.AddComponent<CanvasScaler>();
+        scaler.Mode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = new Vector2(1280, 720);
+        scaler.MatchWidthOrHeight = 0.5f;
+        scaler.SmallestScale = 1;
+        scaler.SmallestLayout = new Vector2(640, 360);
+        world.RunFrame();
+        Assert.Equal(factor, c.ScaleFactor, 3);
+    }
 }
