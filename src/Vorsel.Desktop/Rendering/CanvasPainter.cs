@@ -131,7 +131,7 @@ internal sealed class CanvasPainter
     private void DrawLabel(TextLabel label, UIDrawItem item)
     {
         if (label.Colour.A <= 0) return;
-        _text.DrawInBox(label.Text, Box(item.Quad), label.FontSize * item.PixelsPerUnit, label.Alignment, label.WordWrap, C(label.Colour));
+        _text.DrawInBox(label.Shown, Box(item.Quad), label.FontSize * item.PixelsPerUnit, label.Alignment, label.WordWrap, C(label.Colour));
     }
 
     // ---- widgets ----
@@ -225,7 +225,7 @@ internal sealed class CanvasPainter
         float pad = MathF.Max(4, size * 0.4f);
         var inner = new RectangleF(r.X + pad, r.Y, MathF.Max(0, r.Width - 2 * pad), r.Height);
         bool empty = f.Text.Length == 0;
-        var text = empty ? f.Placeholder : f.Text;
+        var text = empty ? f.World.Language.Text(f.Placeholder) : f.Text;
         var colour = empty ? f.PlaceholderColour : f.TextColour;
 
         // A text longer than the box scrolls so that the caret stays in view; one that fits stands where its

@@ -78,7 +78,7 @@ public sealed class GalleryBuilder : Behaviour
         catch (GalleryFileException e) when (Path.GetFullPath(chosen) != Path.GetFullPath(bundled))
         {
             Log.Error($"The gallery cannot be opened: {e.Message}; showing the app's own exhibition instead.");
-            Say($"The gallery in {chosen} could not be opened (see the log). Showing the app's own exhibition.");
+            Say(World.Language.Format("The gallery in {0} could not be opened (see the log). Showing the app's own exhibition.", chosen));
             try { return Read(bundled); }
             catch (GalleryFileException again) { why = again.Message; }
         }
@@ -87,8 +87,8 @@ public sealed class GalleryBuilder : Behaviour
         // Most often the app's data folder is not the one that holds its files: say which folder and which files.
         var lacking = AppDataCheck.Lacking(World).Where(f => f.Needed).ToList();
         Say(lacking.Count > 0
-            ? $"No gallery could be read: the app's data folder {World.Folders.AppDataPath} lacks {AppDataCheck.Describe(lacking)}."
-            : $"No gallery could be read: {why}.");
+            ? World.Language.Format("No gallery could be read: the app's data folder {0} lacks {1}.", World.Folders.AppDataPath, AppDataCheck.Describe(lacking))
+            : World.Language.Format("No gallery could be read: {0}.", why));
         return null;
     }
 
@@ -198,7 +198,7 @@ public sealed class GalleryBuilder : Behaviour
         label.Placement.Rotation = Rotation.Euler(0, hung.Yaw + 180, 0);
         var text = label.AddComponent<WallText>();
         text.Heading = work.Title;
-        text.Text = string.Join("\n", work.DetailLines());
+        text.Text = string.Join("\n", work.DetailLines(World.Language));
         text.Width = hung.LabelSize.X - 2 * text.Padding;
 
         var panel = MakePanel(work, n, framed);
@@ -218,7 +218,7 @@ public sealed class GalleryBuilder : Behaviour
         panel.Name = $"Info{n}";
         panel.SetActive(true);
         if (panel.GetComponent<ImageWidget>() is { } image) image.Enabled = false;
-        if (panel.Find("Content/Title")?.GetComponent<TextLabel>() is { } title) title.Text = work.Title;
+        if (panel.Find("Content/Title")?.GetComponent<TextLabel>() is { } title) { title.Text = work.Title; title.Translate = false; }
         if (panel.Find("Content/Shop") is { } shop)
         {
             if (work.ShopLink.Length > 0 && GalleryFileReader.FindLinkBehaviour(work.ShopLink) is { } type) framed.shopLink = shop.AddComponent(type);

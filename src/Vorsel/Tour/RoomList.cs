@@ -98,7 +98,7 @@ public sealed class RoomList : Behaviour
         dim.Colour = new Colour(0.05f, 0.06f, 0.08f, 0.9f);
         var back = _page.AddComponent<BackOnEscape>();
         back.hideOnBack = true;
-        var title = WidgetMaker.Label(World, "Title", _page, new Vector2(40, 24), new Vector2(1200, 48), $"Rooms of \"{layout.Model.Title}\"", 30);
+        var title = WidgetMaker.Label(World, "Title", _page, new Vector2(40, 24), new Vector2(1200, 48), World.Language.Format("Rooms of \"{0}\"", layout.Model.Title), 30);
         title.Colour = new Colour(0.95f, 0.95f, 0.93f, 1f);
         var hint = WidgetMaker.Label(World, "Hint", _page, new Vector2(40, 670), new Vector2(1200, 32), "Up and Down choose, Enter goes there, Escape or M closes the list.", 18);
         hint.Colour = new Colour(0.85f, 0.86f, 0.88f, 1f);
@@ -109,11 +109,11 @@ public sealed class RoomList : Behaviour
         {
             if (room.Works.Count == 0) continue;
             if (row > 0 && row + 2 > rowsPerColumn) { row = 0; column++; }
-            entries.Add(($"Room {room.Index + 1}", room.Name, layout.HangingOf(room.Works[0]), column, row++, true));
+            entries.Add((World.Language.Format("Room {0}", room.Index + 1), room.Name, layout.HangingOf(room.Works[0]), column, row++, true));
             foreach (var work in room.Works)
             {
                 if (row >= rowsPerColumn) { row = 0; column++; }
-                entries.Add(($"Work {work.Index + 1}", work.Title, layout.HangingOf(work), column, row++, false));
+                entries.Add((World.Language.Format("Work {0}", work.Index + 1), work.Title, layout.HangingOf(work), column, row++, false));
             }
             row++;
         }
@@ -143,6 +143,7 @@ public sealed class RoomList : Behaviour
         if (button.SceneObject.GetComponentInChildren<TextLabel>() is { } label)
         {
             label.Alignment = TextAlignment.MiddleLeft;
+            label.Translate = false;
             label.SceneObject.GetComponent<LayoutRectangle>()!.SizeDelta = new Vector2(-20, 0);
         }
         button.OnClick.AddListener(() => Choose(hung));

@@ -1,0 +1,45 @@
+namespace Vorsel.Engine.Localization;
+
+/// <summary>
+/// The languages the system asks for, best first, as tags ("de-AT", "en"): on Linux and other Unix systems from
+/// LANGUAGE (a colon-separated list, used only when a locale is set), then LC_ALL, LC_MESSAGES and LANG, the way
+/// programs there pick their messages' language. "C" and "POSIX" name no language.
+/// </summary>
+public static class SystemLanguages
+{
+    public static List<string> FromEnvironment(Func<string, string?> variable)
+    {
+        var tags = new List<string>();
+        string? locale = null;
+        foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+            if (variable(name) is { Length: > 0 } v) { locale = v; break; }
+        bool plain = locale is null || Tag(locale) is null;
+        // LANGUAGE is honoured only with a real locale, as the system's own message catalogues do.
+        if (!plain && variable("LANGUAGE") is { Length: > 0 } list)
+            foreach (var part in list.Split(':', StringSplitOptions.RemoveEmptyEntries))
+                Add(tags, Tag(part));
+        if (locale is not null) Add(tags, Tag(locale));
+        return tags;
+    }
+
+    /// <summary>A tag from a locale name ("de_DE.UTF-8@euro" gives "de-DE"), or null for "C", "POSIX" and names that are no language.</summary>
+    public static string? Tag(string locale)
+    {
+        string s = locale.Trim();
+        int cut = s.IndexOfAny(['.', '@']);
+        if (cut >= 0) s = s[..cut];
+        s = s.Replace('_', '-');
+        if (s.Length == 0 || s is "C" or "POSIX" || s.StartsWith("C-", StringComparison.Ordinal)) return null;
+        var parts = s.Split('-');
+        if (parts[0].Length is < 2 or > 3 || !parts[0].All(char.IsAsciiLetter)) return null;
+        parts[0] = parts[0].ToLowerInvariant();
+        for (int i = 1; i < parts.Length; i++)
+            if (parts[i].Length == 2) parts[i] = parts[i].ToUpperInvariant();
+        return string.Join('-', parts);
+    }
+
+    private static void Add(List<string> tags, string? tag)
+    {
+        if (tag is not null && !tags.Contains(tag, StringComparer.OrdinalIgnoreCase)) tags.Add(tag);
+    }
+}
