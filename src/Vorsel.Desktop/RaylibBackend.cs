@@ -200,6 +200,8 @@ public sealed class RaylibBackend : IPlatformBackend, IStateSection
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var quality = world.Quality;
+        // Characters last frame's texts asked for and the font atlas lacks are loaded before this frame draws.
+        _text!.LoadAskedGlyphs();
         bool prepared;
         try
         {

@@ -1,0 +1,50 @@
+using Vorsel.Desktop.Text;
+
+namespace Vorsel.Tests.Desktop;
+
+/// <summary>Arabic joined into its forms, right-to-left lines put in drawing order, and which characters a font file has.</summary>
+public sealed class ScriptTextTests
+{
+    [Theory]
+    // beh alone; beh-beh-beh: initial, medial, final
+    [InlineData("\u0628", "\uFE8F")]
+    [InlineData("\u0628\u0628\u0628", "\uFE91\uFE92\uFE90")]
+    // alef joins only the letter before it, so the beh after it starts anew
+    [InlineData("\u0628\u0627\u0628", "\uFE91\uFE8E\uFE8F")]
+    // lam-alef is one ligature, its final form after a joining letter
+    [InlineData("\u0644\u0627", "\uFEFB")]
+    [InlineData("\u0628\u0644\u0627", "\uFE91\uFEFC")]
+    // a mark between two letters does not break their join
+    [InlineData("\u0628\u064E\u0628", "\uFE91\u064E\uFE90")]
+    // other text stays as it is
+    [InlineData("Room 3", "Room 3")]
+    public void Arabic_letters_take_the_form_their_neighbours_call_for(string text, string shaped)
+    {
+        Assert.Equal(shaped, ArabicShaping.Shape(text));
+    }
+
+    [Theory]
+    // Hebrew alone is reversed; a number inside it keeps its own order
+    [InlineData("\u05D0\u05D1\u05D2", "\u05D2\u05D1\u05D0")]
+    [InlineData("\u05D0\u05D1 12 \u05D2", "\u05D2 12 \u05D1\u05D0")]
+    // English in a right-to-left paragraph stays left to right, and brackets are mirrored in right-to-left runs
+    [InlineData("\u05D0 (abc) \u05D1", "\u05D1 (abc) \u05D0")]
+    [InlineData("\u05D0(\u05D1)", "(\u05D1)\u05D0")]
+    // in an English line, a number after a right-to-left word joins its run, as the algorithm has it
+    [InlineData("Hall \u05D0\u05D1 3", "Hall 3 \u05D1\u05D0")]
+    [InlineData("Hall \u05D0\u05D1, first", "Hall \u05D1\u05D0, first")]
+    [InlineData("plain text", "plain text")]
+    public void A_line_is_put_in_the_order_it_is_drawn_in(string logical, string visual)
+    {
+        Assert.Equal(visual, BidiOrder.Visual(logical, 0, logical.Length, BidiOrder.IsRightToLeft(logical)));
+    }
+
+    [Fact]
+    public void The_bundled_font_has_latin_greek_cyrillic_hebrew_and_arabic_forms_and_no_japanese()
+    {
+        var coverage = FontCoverage.Read(Path.Combine(RepositoryScenes.Folder(), "..", "fonts", "DejaVuSans.ttf"))!;
+        Assert.All(new[] { 'A', 'é', 'Ω', 'Ж', '\u05D0', '\uFE91', '\u2116', '\u2122' }, c => Assert.True(coverage.Has(c), $"U+{(int)c:X4}"));
+        Assert.False(coverage.Has('日'));
+        Assert.Null(FontCoverage.Parse([1, 2, 3]));
+    }
+}
