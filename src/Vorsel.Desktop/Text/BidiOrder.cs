@@ -40,6 +40,15 @@ public static class BidiOrder
         var kinds = new Kind[n];
         byte baseLevel = rtl ? (byte)1 : (byte)0;
         for (int i = 0; i < n; i++) kinds[i] = KindOf(s[start + i]);
+        // A separator between two digits ("47.5", "1,200") and a sign or unit next to a number ("-3", "75%") belong to the number.
+        for (int i = 0; i < n; i++)
+        {
+            if (kinds[i] != Kind.Neutral) continue;
+            char c = s[start + i];
+            bool before = i > 0 && kinds[i - 1] == Kind.Number, after = i + 1 < n && kinds[i + 1] == Kind.Number;
+            if ((c is '.' or ',' or ':' or '/' && before && after) || (c is '%' or '°' or '‰' && before) || (c is '+' or '-' or '−' or '$' or '€' or '#' && after))
+                kinds[i] = Kind.Number;
+        }
         // Numbers after right-to-left text (or at the start of a right-to-left paragraph) count as right-to-left for the neutrals around them.
         Kind last = rtl ? Kind.Right : Kind.Left;
         var strong = new Kind[n];

@@ -253,10 +253,10 @@ internal sealed unsafe class TextPainter : IDisposable
                     while (i < hardEnd)
                     {
                         int wordEnd = i;
-                        while (wordEnd < hardEnd && s[wordEnd] != ' ') wordEnd++;
+                        while (wordEnd < hardEnd && s[wordEnd] != ' ' && !(wordEnd > i && LineBreaks.MayBreakBefore(s, wordEnd))) wordEnd++;
                         if (fit > start && Measure(s, start, wordEnd, size) > width) break;
                         fit = wordEnd;
-                        i = wordEnd + 1;
+                        i = wordEnd < hardEnd && s[wordEnd] == ' ' ? wordEnd + 1 : wordEnd;
                     }
                     end = fit;
                 }

@@ -92,13 +92,15 @@ internal sealed class WallTextPainter(TextPainter text)
     {
         float lineHeight = text.LineHeight(size);
         uint texture = 0;
+        bool rtl = BidiOrder.HasRightToLeft(s, 0, s.Length) && BidiOrder.IsRightToLeft(s);
         for (int l = 0; l < lines; l++, top -= lineHeight)
         {
             var (start, end) = text.Line(l);
             string shown = s;
             // Right-to-left text is drawn in its visual order.
             if (BidiOrder.HasRightToLeft(s, start, end)) { shown = text.Visual(s, start, end); (start, end) = (0, shown.Length); }
-            float x = left, baseTop = top - (lineHeight - size) / 2;
+            // A right-to-left paragraph's lines end at the card's right edge.
+            float x = rtl ? -left - text.Measure(shown, start, end, size) : left, baseTop = top - (lineHeight - size) / 2;
             for (int i = start; i < end;)
             {
                 int cp = TextPainter.CodepointAt(shown, i, out int n);

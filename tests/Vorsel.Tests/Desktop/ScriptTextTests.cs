@@ -33,10 +33,29 @@ public sealed class ScriptTextTests
     // in an English line, a number after a right-to-left word joins its run, as the algorithm has it
     [InlineData("Hall \u05D0\u05D1 3", "Hall 3 \u05D1\u05D0")]
     [InlineData("Hall \u05D0\u05D1, first", "Hall \u05D1\u05D0, first")]
+    // a decimal number and a percentage stay whole and in their order
+    [InlineData("\u05D0 47.5 \u05D1", "\u05D1 47.5 \u05D0")]
+    [InlineData("\u05D0 75% \u05D1", "\u05D1 75% \u05D0")]
     [InlineData("plain text", "plain text")]
     public void A_line_is_put_in_the_order_it_is_drawn_in(string logical, string visual)
     {
         Assert.Equal(visual, BidiOrder.Visual(logical, 0, logical.Length, BidiOrder.IsRightToLeft(logical)));
+    }
+
+    [Theory]
+    [InlineData("フィヨルドの夜", "フ|ィ|ヨ|ル|ド|の|夜")]        // any character may start a line, small kana too, as loose breaking allows
+    [InlineData("夜。雪", "夜。|雪")]                        // no break before the full stop
+    [InlineData("「夜」です", "「夜」|で|す")]                 // none after an opening or before a closing bracket
+    [InlineData("Room 3 展示室", "Room 3 展|示|室")]    // the space before it is a break of its own
+    public void Scripts_written_without_spaces_may_break_between_characters(string text, string breaks)
+    {
+        var shown = new System.Text.StringBuilder();
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (i > 0 && text[i - 1] != ' ' && LineBreaks.MayBreakBefore(text, i)) shown.Append('|');
+            shown.Append(text[i]);
+        }
+        Assert.Equal(breaks, shown.ToString());
     }
 
     [Fact]
