@@ -1,12 +1,57 @@
 namespace Vorsel.Engine.Localization;
 
 /// <summary>
-/// The languages the system asks for, best first, as tags ("de-AT", "en"): on Linux and other Unix systems from
+/// The languages the system asks for, best first, as tags ("de-AT", "en"): on Windows the user's display
+/// languages, on macOS the preferred languages of the system settings, and everywhere then the locale variables:
 /// LANGUAGE (a colon-separated list, used only when a locale is set), then LC_ALL, LC_MESSAGES and LANG, the way
-/// programs there pick their messages' language. "C" and "POSIX" name no language.
+/// programs on Linux pick their messages' language. "C" and "POSIX" name no language.
 /// </summary>
 public static class SystemLanguages
 {
+    /// <summary>The languages of the system the app runs on.</summary>
+    public static List<string> OfThisSystem()
+    {
+        var tags = new List<string>();
+        if (OperatingSystem.IsWindows()) foreach (var t in WindowsLanguages()) Add(tags, Tag(t));
+        if (OperatingSystem.IsMacOS()) foreach (var t in MacLanguages()) Add(tags, Tag(t));
+        foreach (var t in FromEnvironment(Environment.GetEnvironmentVariable)) Add(tags, t);
+        return tags;
+    }
+
+    [System.Runtime.Versioning.SupportedOSPlatform("windows")]
+    private static IEnumerable<string> WindowsLanguages()
+    {
+        try
+        {
+            using var key = Microsoft.Win32.Registry.CurrentUser.OpenSubKey(@"Control Panel\International\User Profile");
+            if (key?.GetValue("Languages") is string[] list) return list;
+            using var desktop = Microsoft.Win32.Registry.CurrentUser.OpenSubKey(@"Control Panel\Desktop");
+            if (desktop?.GetValue("PreferredUILanguages") is string[] preferred) return preferred;
+        }
+        catch (Exception e) when (e is System.Security.SecurityException or UnauthorizedAccessException or IOException) { }
+        return [];
+    }
+
+    /// <summary>The list <c>defaults read -g AppleLanguages</c> prints: ( "de-DE", "en-US" ).</summary>
+    private static IEnumerable<string> MacLanguages()
+    {
+        try
+        {
+            var start = new System.Diagnostics.ProcessStartInfo("defaults") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { "read", "-g", "AppleLanguages" }) start.ArgumentList.Add(a);
+            using var p = System.Diagnostics.Process.Start(start);
+            if (p is null) return [];
+            string output = p.StandardOutput.ReadToEnd();
+            if (!p.WaitForExit(3000)) { p.Kill(); return []; }
+            return ParseMacList(output);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException) { return []; }
+    }
+
+    internal static List<string> ParseMacList(string output) =>
+        output.Split(['(', ')', ',', '\n'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(s => s.Trim('"')).Where(s => s.Length > 0).ToList();
+
     public static List<string> FromEnvironment(Func<string, string?> variable)
     {
         var tags = new List<string>();

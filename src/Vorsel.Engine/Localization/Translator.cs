@@ -35,10 +35,10 @@ public sealed class Translator
     /// <summary>Counts the changes of language, so that a drawer that keeps composed texts can tell they are stale.</summary>
     public int Version { get; private set; }
 
-    /// <summary>The system's languages, best first (from the environment unless the host gives them).</summary>
+    /// <summary>The system's languages, best first (read at first use unless set).</summary>
     public IReadOnlyList<string> SystemTags
     {
-        get => _systemTags ??= SystemLanguages.FromEnvironment(Environment.GetEnvironmentVariable);
+        get => _systemTags ??= SystemLanguages.OfThisSystem();
         set { _systemTags = value.ToList(); if (_loaded) Choose(); }
     }
 

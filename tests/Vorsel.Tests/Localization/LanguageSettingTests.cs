@@ -17,7 +17,7 @@ public sealed class LanguageSettingTests : VisitorRig
         var back = _world.FindObject("Persistent/SettingsCanvas/Back/Label")!.GetComponent<TextLabel>()!;
         Assert.Equal("戻る", back.Shown);
         var names = _world.FindObject("Persistent/SettingsCanvas/Language")!.GetComponentsInChildren<TextLabel>().Select(l => l.Shown).ToList();
-        Assert.Equal(["言語", "システム", "English", "Deutsch", "日本語"], names);
+        Assert.Equal(["言語", "システム", "English", "Deutsch", "العربية", "日本語"], names);
 
         Click("Persistent/SettingsCanvas/Language/de");
         Assert.Equal("Zurück", back.Shown);

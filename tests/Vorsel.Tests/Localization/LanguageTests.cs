@@ -52,6 +52,12 @@ public sealed class LanguageTests : IDisposable
         Assert.Equal(expected, SystemLanguages.FromEnvironment(name => env.GetValueOrDefault(name)));
     }
 
+    [Fact]
+    public void The_preferred_languages_of_a_mac_are_read_from_the_list_the_system_prints()
+    {
+        Assert.Equal(["de-DE", "ja-JP", "en"], SystemLanguages.ParseMacList("(\n    \"de-DE\",\n    \"ja-JP\",\n    en\n)\n").Select(t => SystemLanguages.Tag(t)));
+    }
+
     [Theory]
     [InlineData(new[] { "de-AT" }, "de")]          // a region falls back to its language
     [InlineData(new[] { "fr-FR", "de" }, "de")]    // the first one there is a catalogue for
