@@ -35,6 +35,8 @@ internal sealed unsafe class TextPainter : IDisposable
     private readonly Dictionary<int, float> _extraAdvance = new();
     private readonly Dictionary<string, string> _shaped = new(StringComparer.Ordinal);
     private readonly Dictionary<(string, int, int), string> _visual = new();
+    private readonly Dictionary<(string, float, float, float, bool), float> _fitted = new();
+    private readonly HashSet<string> _reportedOverflow = new(StringComparer.Ordinal);
 
     private sealed class ExtraFont(string file)
     {
@@ -126,6 +128,8 @@ internal sealed unsafe class TextPainter : IDisposable
             changed.Add(_extras[i]);
         }
         _pending.Clear();
+        // Sizes fitted with the stand-ins' widths are worked out again with the real glyphs.
+        _fitted.Clear();
         foreach (var extra in changed)
         {
             var atlas = FontAtlas.Make(extra.File, BaseSize, extra.Codepoints.ToArray());
@@ -220,6 +224,7 @@ internal sealed unsafe class TextPainter : IDisposable
     {
         if (text.Length == 0 || size < 1f) return;
         text = Prepare(text);
+        size = FittedSize(text, box, size, wrap);
         int lines = BreakLines(text, wrap ? box.Width : float.MaxValue, size);
         float lineHeight = LineHeight(size);
         float blockHeight = lines * lineHeight;
@@ -232,6 +237,35 @@ internal sealed unsafe class TextPainter : IDisposable
             float x = col switch { 0 => box.X, 1 => box.X + (box.Width - w) / 2, _ => box.XMax - w };
             DrawLine(text, _lineStarts[l], _lineEnds[l], new Vector2(MathF.Round(x), MathF.Round(y)), size, colour);
         }
+    }
+
+    /// <summary>
+    /// The size at which <paramref name="text"/> fits its box: <paramref name="size"/> where it does, else smaller, down
+    /// to <see cref="SmallestFit"/> of it (a longer language, a larger text size), so that it neither runs out of its
+    /// box nor over its neighbours. A text that does not fit even then is drawn at that size and said once in the log.
+    /// </summary>
+    private float FittedSize(string text, RectangleF box, float size, bool wrap)
+    {
+        var key = (text, MathF.Round(box.Width), MathF.Round(box.Height), size, wrap);
+        if (_fitted.TryGetValue(key, out float known)) return known;
+        if (_fitted.Count > MaxCachedTexts) _fitted.Clear();
+        float fit = size;
+        for (int step = 0; step < 12 && !Fits(text, box, fit, wrap); step++) fit = MathF.Max(size * SmallestFit, fit * 0.95f);
+        if (!Fits(text, box, fit, wrap) && _reportedOverflow.Add(text))
+            _log.Info($"The text \"{(text.Length > 60 ? text[..60] + "..." : text)}\" does not fit its box of {box.Width:0} x {box.Height:0} pixels even at {SmallestFit:P0} of its size.");
+        return _fitted[key] = fit;
+    }
+
+    private const float SmallestFit = 0.7f;
+
+    private bool Fits(string text, RectangleF box, float size, bool wrap)
+    {
+        int lines = BreakLines(text, wrap ? box.Width : float.MaxValue, size);
+        float slack = 1f;
+        if (wrap && lines * LineHeight(size) > box.Height + slack && lines > 1) return false;
+        for (int l = 0; l < lines; l++)
+            if (Measure(text, _lineStarts[l], _lineEnds[l], size) > box.Width + slack) return false;
+        return true;
     }
 
     /// <summary>Splits into lines at newlines and, for a finite width, before words that would overflow it.</summary>
