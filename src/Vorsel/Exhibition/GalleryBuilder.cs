@@ -47,6 +47,7 @@ public sealed class GalleryBuilder : Behaviour
     public TextLabel? notice;
 
     private readonly List<FramedPicture> _frames = new();
+    private readonly List<(WallText Label, GalleryWork Work)> _labels = new();
 
     /// <summary>The exhibition built, or null when none could be read.</summary>
     public GalleryModel? Model { get; private set; }
@@ -66,7 +67,16 @@ public sealed class GalleryBuilder : Behaviour
         Layout = RoomPlanner.Plan(model);
         Build(Layout);
         SceneObject.AddComponent<OfflineWorksNotice>();
+        World.Language.Changed += WriteLabels;
         Log.Info($"Gallery '{model.Title}' built: {model.Works.Count} works in {model.Rooms.Count} rooms.");
+    }
+
+    protected override void OnDestroyed() => World.Language.Changed -= WriteLabels;
+
+    /// <summary>The wall labels' lines again, in the language now in use (their sizes are written the language's way).</summary>
+    private void WriteLabels()
+    {
+        foreach (var (label, work) in _labels) label.Text = string.Join("\n", work.DetailLines(World.Language));
     }
 
     private GalleryModel? ReadChosen()
@@ -199,6 +209,7 @@ public sealed class GalleryBuilder : Behaviour
         var text = label.AddComponent<WallText>();
         text.Heading = work.Title;
         text.Text = string.Join("\n", work.DetailLines(World.Language));
+        _labels.Add((text, work));
         text.Width = hung.LabelSize.X - 2 * text.Padding;
 
         var panel = MakePanel(work, n, framed);

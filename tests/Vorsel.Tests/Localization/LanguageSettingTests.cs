@@ -26,4 +26,16 @@ public sealed class LanguageSettingTests : VisitorRig
         Assert.Equal("戻る", back.Shown);
         Assert.Equal("", _world.Preferences.GetString(Translator.SettingKey));
     }
+
+    [Fact]
+    public void The_wall_labels_are_written_again_when_the_language_changes()
+    {
+        _world.Language.SystemTags = ["en"];
+        _world.LoadSceneNow("Gallery");
+        Frames(2);
+        var label = _world.FindObject("Gallery/Prints/Label 01")!.GetComponent<Vorsel.Engine.Rendering.WallText>()!;
+        Assert.EndsWith("70 × 50 cm", label.Text);
+        _world.Language.Setting = "ar";
+        Assert.EndsWith("70 × 50 سم", label.Text);
+    }
 }
