@@ -12,10 +12,12 @@ namespace Vorsel.Desktop.Text;
 internal sealed class FallbackFonts
 {
     private static readonly string[] WindowsFonts =
-        ["segoeui.ttf", "arial.ttf", "YuGothR.ttf", "meiryo.ttf", "msyh.ttf", "simsun.ttf", "malgun.ttf", "seguisym.ttf", "seguiemj.ttf", "Nirmala.ttf", "tahoma.ttf"];
+        ["segoeui.ttf", "arial.ttf", "YuGothR.ttc", "meiryo.ttc", "msgothic.ttc", "msyh.ttc", "simsun.ttc", "malgun.ttf", "seguisym.ttf", "seguiemj.ttf", "Nirmala.ttf", "tahoma.ttf"];
     private static readonly string[] MacFonts =
         ["/System/Library/Fonts/Supplemental/Arial Unicode.ttf", "/Library/Fonts/Arial Unicode.ttf", "/System/Library/Fonts/Supplemental/Arial.ttf",
-         "/System/Library/Fonts/Supplemental/AppleGothic.ttf", "/System/Library/Fonts/Apple Symbols.ttf"];
+         "/System/Library/Fonts/Hiragino Sans GB.ttc", "/System/Library/Fonts/PingFang.ttc", "/System/Library/Fonts/AppleSDGothicNeo.ttc",
+         "/System/Library/Fonts/GeezaPro.ttc", "/System/Library/Fonts/SFHebrew.ttf", "/System/Library/Fonts/Supplemental/AppleGothic.ttf",
+         "/System/Library/Fonts/Apple Symbols.ttf"];
 
     private readonly EngineLog _log;
     private readonly List<(string File, FontCoverage Coverage)> _known = new();
@@ -51,7 +53,7 @@ internal sealed class FallbackFonts
     private FontCoverage? Consider(string file)
     {
         if (!_tried.Add(file)) return _known.FirstOrDefault(k => k.File == file).Coverage;
-        if (!(file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))) return null;
+        if (!new[] { ".ttf", ".otf", ".ttc", ".otc" }.Any(e => file.EndsWith(e, StringComparison.OrdinalIgnoreCase))) return null;
         var coverage = FontCoverage.Read(file);
         if (coverage is not null) _known.Add((file, coverage));
         return coverage;

@@ -28,9 +28,7 @@ internal sealed unsafe class FontAtlas
     /// <summary>The atlas of <paramref name="codepoints"/> at <paramref name="baseSize"/> pixels, or null where the file cannot be read as a font.</summary>
     public static FontAtlas? Make(string file, int baseSize, int[] codepoints)
     {
-        byte[] data;
-        try { data = File.ReadAllBytes(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        if (FontFile.Read(file) is not { } data) return null;
         GlyphInfo* glyphs;
         fixed (byte* bytes = data)
         fixed (int* cps = codepoints)

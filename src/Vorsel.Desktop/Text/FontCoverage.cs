@@ -4,7 +4,7 @@ namespace Vorsel.Desktop.Text;
 
 /// <summary>
 /// Which characters a TrueType or OpenType font file has glyphs for, read from its character map (the
-/// segment and group formats that fonts for every script use). Font collections (.ttc) are not read.
+/// segment and group formats that fonts for every script use); of a collection, its first font.
 /// </summary>
 public sealed class FontCoverage
 {
@@ -28,8 +28,8 @@ public sealed class FontCoverage
     /// <summary>The coverage of the font file, or null where it is no font file this can read.</summary>
     public static FontCoverage? Read(string file)
     {
-        try { return Parse(File.ReadAllBytes(file)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException or IndexOutOfRangeException) { return null; }
+        try { return FontFile.Read(file) is { } data ? Parse(data) : null; }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or IndexOutOfRangeException) { return null; }
     }
 
     public static FontCoverage? Parse(ReadOnlySpan<byte> d)

@@ -66,4 +66,29 @@ public sealed class ScriptTextTests
         Assert.False(coverage.Has('日'));
         Assert.Null(FontCoverage.Parse([1, 2, 3]));
     }
+
+    [Fact]
+    public void The_first_font_of_a_collection_is_read_as_a_font_of_its_own()
+    {
+        var ttf = File.ReadAllBytes(Path.Combine(RepositoryScenes.Folder(), "..", "fonts", "DejaVuSans.ttf"));
+        // A collection of that one font: its header and the font's place, then the font with its tables' places moved past them.
+        const int Header = 16;
+        var ttc = new byte[Header + ttf.Length];
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(ttc, 0x74746366);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(ttc.AsSpan(4), 0x00010000);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(ttc.AsSpan(8), 1);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(ttc.AsSpan(12), Header);
+        ttf.CopyTo(ttc, Header);
+        int tables = System.Buffers.Binary.BinaryPrimitives.ReadUInt16BigEndian(ttf.AsSpan(4));
+        for (int i = 0; i < tables; i++)
+        {
+            var offset = ttc.AsSpan(Header + 12 + 16 * i + 8, 4);
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(offset, System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(offset) + Header);
+        }
+        var font = FontFile.Single(ttc);
+        Assert.Null(FontCoverage.Parse(ttc));
+        var coverage = FontCoverage.Parse(font)!;
+        Assert.True(coverage.Has('Ω') && !coverage.Has('日'));
+        Assert.Same(ttf, FontFile.Single(ttf));
+    }
 }
