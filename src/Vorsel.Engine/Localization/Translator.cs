@@ -207,7 +207,7 @@ public sealed class Translator
         _current = chosen;
         _reportedMissing.Clear();
         Version++;
-        if (!first) _world.Log.Info($"The app speaks {chosen.Name} ({chosen.Tag}).");
+        _world.Log.Info($"The app speaks {chosen.Name} ({chosen.Tag}); the visitor's languages: {string.Join(", ", _wanted)}.");
         if (!first) Changed?.Invoke();
     }
 }
