@@ -71,7 +71,7 @@ public sealed class ComfortPage : Behaviour
             v => { _comfort.SnapTurn = ComfortSettings.SnapTurns[(int)v]; }, v => TurnNames[(int)v]);
         Slider(panel, "TextSize", "Text size", ref y, 0, 3, Array.IndexOf(ComfortSettings.TextScales, _comfort.TextScale),
             v => { _comfort.TextScale = ComfortSettings.TextScales[(int)v]; World.UI.TextScale = _comfort.TextScale / 100f; },
-            v => ComfortSettings.TextScales[(int)v].ToString(CultureInfo.InvariantCulture) + " %");
+            v => World.Language.Format("{0}%", ComfortSettings.TextScales[(int)v]));
 
         y = 24;
         Toggle(panel, "InvertLook", "Invert vertical look", ref y, _comfort.InvertLook, on => _comfort.InvertLook = on);

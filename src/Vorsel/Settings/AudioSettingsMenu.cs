@@ -61,8 +61,8 @@ public sealed class AudioSettingsMenu : Behaviour, IUnseenStart
 
     private void ShowUnsavedNote() => unsaved.ShowNote(unsavedNote, saveStatus, unsaved.Differ(ChoicesToSave()));
 
-    /// <summary>A slider's value as the page shows it: a share of full volume, "80%".</summary>
-    internal static string ValueText(float sliderValue) => $"{Percent(sliderValue)}%";
+    /// <summary>A slider's value as the page shows it: a share of full volume, "80%" ("80 %" in German).</summary>
+    private string ValueText(float sliderValue) => World.Language.Format("{0}%", Percent(sliderValue));
 
     private static int Percent(float sliderValue) => (int)MathF.Round(Math.Clamp(sliderValue, 0f, 1f) * 100f);
 

@@ -38,4 +38,14 @@ public sealed class LanguageSettingTests : VisitorRig
         _world.Language.Setting = "ar";
         Assert.EndsWith("70 × 50 سم", label.Text);
     }
+
+    [Fact]
+    public void Shares_and_sizes_on_the_pages_are_written_the_languages_way()
+    {
+        _world.Language.SystemTags = ["de-DE"];
+        _world.LoadSceneNow("Title");
+        Frames(2);
+        Click("TitleCanvas/Menu/Settings");
+        Assert.Equal("100 %", _world.FindObject("Persistent/SettingsCanvas/AudioPage/MainVolumeValue")!.GetComponent<TextLabel>()!.Text);
+    }
 }
