@@ -46,6 +46,9 @@ public sealed class LanguageSettingTests : VisitorRig
         _world.LoadSceneNow("Title");
         Frames(2);
         Click("TitleCanvas/Menu/Settings");
-        Assert.Equal("100 %", _world.FindObject("Persistent/SettingsCanvas/AudioPage/MainVolumeValue")!.GetComponent<TextLabel>()!.Text);
+        var volume = _world.FindObject("Persistent/SettingsCanvas/AudioPage/MainVolumeValue")!.GetComponent<TextLabel>()!;
+        Assert.Equal("100 %", volume.Text);
+        Click("Persistent/SettingsCanvas/Language/ja");
+        Assert.Equal("100%", volume.Text);   // written again at once
     }
 }
