@@ -22,11 +22,30 @@ public sealed class TestLanguageWalkTests : VisitorRig
     public void Every_text_shown_on_the_walk_comes_from_the_catalogues_and_stays_on_the_screen()
     {
         _world.Language.SystemTags = [Catalogue.PseudoTag];
+        Walk(["LinksCanvas", "AdsCanvas", "DemosCanvas", "Persistent/SettingsCanvas", "Persistent/ComfortCanvas"]);
+        Assert.True(_english.Count == 0, "Shown texts not in the catalogues (data/lang/en.json):\n" + string.Join("\n", _english.Select(e => $"\"{e.Key}\" {e.Value}")));
+        Assert.True(_outside.Count == 0, string.Join("\n", _outside));
+    }
+
+    [Theory]
+    [InlineData("de")]
+    [InlineData("ja")]   // complete for the title, the settings, the gallery's panels, the large view and the help
+    public void A_complete_language_has_a_text_for_everything_on_its_walk(string language)
+    {
+        _world.Language.SystemTags = [language];
+        Walk(language == "de" ? ["LinksCanvas", "AdsCanvas", "DemosCanvas", "Persistent/SettingsCanvas", "Persistent/ComfortCanvas"] : ["Persistent/SettingsCanvas", "Persistent/ComfortCanvas"]);
+        var missing = _world.Log.Entries.Select(e => e.Message).Where(m => m.Contains("catalogue has no text for", StringComparison.Ordinal)).ToList();
+        Assert.True(missing.Count == 0, string.Join("\n", missing));
+    }
+
+    /// <summary>The title and the pages over it, the gallery, its menu, the room list, the help and the large view.</summary>
+    private void Walk(string[] titlePages)
+    {
         _world.Display.Apply(1280, 720, false);
         _world.LoadSceneNow("Title");
         Frames(3);
         Look("the title");
-        foreach (var page in new[] { "LinksCanvas", "AdsCanvas", "DemosCanvas", "Persistent/SettingsCanvas", "Persistent/ComfortCanvas" })
+        foreach (var page in titlePages)
         {
             var o = _world.FindObject(page);
             if (o is null) continue;
@@ -58,9 +77,6 @@ public sealed class TestLanguageWalkTests : VisitorRig
         Frames(1, i => i.SetButton(0, false));
         Frames(3);
         Look("the large view");
-
-        Assert.True(_english.Count == 0, "Shown texts not in the catalogues (data/lang/en.json):\n" + string.Join("\n", _english.Select(e => $"\"{e.Key}\" {e.Value}")));
-        Assert.True(_outside.Count == 0, string.Join("\n", _outside));
     }
 
     private static bool HasWord(string s)
