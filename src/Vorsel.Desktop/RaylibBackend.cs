@@ -114,7 +114,7 @@ public sealed class RaylibBackend : IPlatformBackend, IStateSection
         _scene = new SceneRenderer(_textures);
         var (fontFile, atlas) = fontSearch.GetAwaiter().GetResult();
         _text = new TextPainter(world.Log, fontFile, atlas);
-        world.UI.Metrics.Advance = _text.Advance;
+        world.UI.Metrics.Advance = cp => _text.Advance(cp);
         _scene.WallTexts = new WallTextPainter(_text);
         _canvas = new CanvasPainter(_textures, _text);
         _viewTarget = new ViewTarget();
@@ -203,6 +203,8 @@ public sealed class RaylibBackend : IPlatformBackend, IStateSection
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var quality = world.Quality;
+        // Characters last frame's texts asked for and the font atlas lacks are loaded before this frame draws.
+        _text!.LoadAskedGlyphs();
         bool prepared;
         try
         {

@@ -153,7 +153,7 @@ internal sealed class CanvasPainter
         if (label.Colour.A <= 0) return;
         float top = 0, bottom = _screenHeight;
         if (item.Clip is { } clip) { top = MathF.Max(top, _screenHeight - clip.YMax); bottom = MathF.Min(bottom, _screenHeight - clip.Y); }
-        _text.DrawLines(label.Text, label.Lines, Box(item.Quad), item.PixelsPerUnit, label.Alignment, C(label.Colour), top, bottom);
+        _text.DrawLines(label.Shown, label.Lines, Box(item.Quad), item.PixelsPerUnit, label.Alignment, C(label.Colour), top, bottom);
     }
 
     // ---- widgets ----
@@ -247,7 +247,7 @@ internal sealed class CanvasPainter
         float pad = MathF.Max(4, size * 0.4f);
         var inner = new RectangleF(r.X + pad, r.Y, MathF.Max(0, r.Width - 2 * pad), r.Height);
         bool empty = f.Text.Length == 0;
-        var text = empty ? f.Placeholder : f.Text;
+        var text = empty ? f.World.Language.Text(f.Placeholder) : f.Text;
         var colour = empty ? f.PlaceholderColour : f.TextColour;
 
         // A text longer than the box scrolls so that the caret stays in view; one that fits stands where its

@@ -5,7 +5,8 @@ namespace Vorsel.Desktop.Text;
 
 /// <summary>
 /// Finds the TrueType sans font for the app's text: on Linux the system's own through fontconfig
-/// (<c>fc-match -f %{file} sans</c>); where that finds none, and on Windows and macOS, the DejaVu Sans that
+/// (<c>fc-match -f %{file} sans:lang=en</c>: a font for Latin text whatever the locale, which would otherwise
+/// give a font for its own script that may lack Latin letters); where that finds none, and on Windows and macOS, the DejaVu Sans that
 /// ships in the program's "fonts" folder.
 /// </summary>
 internal static class FontFinder
@@ -29,7 +30,7 @@ internal static class FontFinder
             var start = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             start.ArgumentList.Add("-f");
             start.ArgumentList.Add("%{file}");
-            start.ArgumentList.Add("sans");
+            start.ArgumentList.Add("sans:lang=en");
             using var p = Process.Start(start);
             if (p is null) return null;
             string file = p.StandardOutput.ReadToEnd().Trim();

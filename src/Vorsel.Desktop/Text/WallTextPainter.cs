@@ -52,9 +52,10 @@ internal sealed class WallTextPainter(TextPainter text)
     private void DrawCard(WallText card)
     {
         float width = MathF.Max(card.Width, 0.01f);
+        string heading = text.Prepare(card.Heading), body = text.Prepare(card.Text);
         // The heading is broken last, so that its lines are the ones at hand when it is drawn.
-        int bodyLines = card.Text.Length > 0 ? text.BreakLines(card.Text, width, card.FontSize) : 0;
-        int headingLines = card.Heading.Length > 0 ? text.BreakLines(card.Heading, width, card.HeadingSize) : 0;
+        int bodyLines = body.Length > 0 ? text.BreakLines(body, width, card.FontSize) : 0;
+        int headingLines = heading.Length > 0 ? text.BreakLines(heading, width, card.HeadingSize) : 0;
         float height = headingLines * text.LineHeight(card.HeadingSize) + bodyLines * text.LineHeight(card.FontSize);
         if (headingLines > 0 && bodyLines > 0) height += card.FontSize * 0.4f;
         float halfW = width / 2 + card.Padding, halfH = height / 2 + card.Padding;
@@ -76,36 +77,46 @@ internal sealed class WallTextPainter(TextPainter text)
         float top = height / 2;
         if (headingLines > 0)
         {
-            top = Lines(m, card.Heading, headingLines, -width / 2, top, card.HeadingSize, Slant, colour);
+            top = Lines(m, heading, headingLines, -width / 2, top, card.HeadingSize, Slant, colour);
             top -= card.FontSize * 0.4f;
         }
         if (bodyLines > 0)
         {
-            if (card.Heading.Length > 0) text.BreakLines(card.Text, width, card.FontSize);
-            Lines(m, card.Text, bodyLines, -width / 2, top, card.FontSize, 0, colour);
+            if (heading.Length > 0) text.BreakLines(body, width, card.FontSize);
+            Lines(m, body, bodyLines, -width / 2, top, card.FontSize, 0, colour);
         }
     }
 
     /// <summary>Draws the lines of the last break, the first line's top at <paramref name="top"/>; returns the last line's bottom.</summary>
     private float Lines(Matrix4x4 m, string s, int lines, float left, float top, float size, float slant, Color colour)
     {
-        var font = text.Font;
-        float scale = size / font.BaseSize, lineHeight = text.LineHeight(size), pad = font.GlyphPadding;
-        Rlgl.SetTexture(font.Texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
-        float texW = font.Texture.Width, texH = font.Texture.Height;
+        float lineHeight = text.LineHeight(size);
+        uint texture = 0;
+        bool rtl = BidiOrder.HasRightToLeft(s, 0, s.Length) && BidiOrder.IsRightToLeft(s);
         for (int l = 0; l < lines; l++, top -= lineHeight)
         {
             var (start, end) = text.Line(l);
-            float x = left, baseTop = top - (lineHeight - size) / 2;
+            string shown = s;
+            // Right-to-left text is drawn in its visual order.
+            if (BidiOrder.HasRightToLeft(s, start, end)) { shown = text.Visual(s, start, end); (start, end) = (0, shown.Length); }
+            // A right-to-left paragraph's lines end at the card's right edge.
+            float x = rtl ? -left - text.Measure(shown, start, end, size) : left, baseTop = top - (lineHeight - size) / 2;
             for (int i = start; i < end;)
             {
-                int cp = TextPainter.CodepointAt(s, i, out int n);
+                int cp = TextPainter.CodepointAt(shown, i, out int n);
                 i += n;
-                if (cp > 32)
+                if (cp > 32 && text.Glyph(cp, shown, out var font, out int g))
                 {
-                    int g = Raylib.GetGlyphIndex(font, cp);
+                    if (font.Texture.Id != texture)
+                    {
+                        if (texture != 0) { Rlgl.End(); Rlgl.SetTexture(0); }
+                        texture = font.Texture.Id;
+                        Rlgl.SetTexture(texture);
+                        Rlgl.Begin(DrawMode.Quads);
+                        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+                    }
+                    float scale = size / font.BaseSize, pad = font.GlyphPadding;
+                    float texW = font.Texture.Width, texH = font.Texture.Height;
                     unsafe
                     {
                         var rec = font.Recs[g];
@@ -122,11 +133,10 @@ internal sealed class WallTextPainter(TextPainter text)
                         Corner(m, x0 + w + lean0, y0, -TextLift, u1, v0);
                     }
                 }
-                x += text.Advance(cp) * size;
+                x += text.Advance(cp, shown) * size;
             }
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        if (texture != 0) { Rlgl.End(); Rlgl.SetTexture(0); }
         return top;
     }
 

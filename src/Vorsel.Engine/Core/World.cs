@@ -6,6 +6,7 @@ using Vorsel.Engine.Ads;
 using Vorsel.Engine.Audio;
 using Vorsel.Engine.Browser;
 using Vorsel.Engine.Input;
+using Vorsel.Engine.Localization;
 using Vorsel.Engine.Logging;
 using Vorsel.Engine.Maths;
 using Vorsel.Engine.Physics;
@@ -61,6 +62,7 @@ public sealed class World
         _quality = new QualitySettings();
         Clipboard = new Clipboard();
         Preferences = new PreferenceStore(this);
+        Language = new Translator(this);
         _audio = new AudioMixer(this);
         UI = new UISystem(this);
         Escape = new EscapeRouter(this);
@@ -312,6 +314,9 @@ public sealed class World
 
     /// <summary>The per-user preference store; its file is read at first use.</summary>
     public PreferenceStore Preferences { get; }
+
+    /// <summary>The language the app speaks: the visitor's wanted languages, the catalogue in use, composed texts and numbers.</summary>
+    public Translator Language { get; }
 
     /// <summary>The audio mixer: group levels in decibels and the sources that play through them.</summary>
     public AudioMixer Audio => Reached(_audio, ref _audioReached);

@@ -62,16 +62,16 @@ public sealed class ComfortPage : Behaviour
 
         float y = 24;
         Slider(panel, "LookSensitivity", "Look sensitivity", ref y, 1, 12, (int)MathF.Round(_comfort.LookSensitivity * 4),
-            v => { _comfort.LookSensitivity = v / 4f; }, v => $"{v / 4f:0.##}×");
+            v => { _comfort.LookSensitivity = v / 4f; }, v => World.Language.Number(v / 4f, 2) + "×");
         Slider(panel, "FieldOfView", "Field of view", ref y, 60, 100, (int)_comfort.FieldOfView,
             v => { _comfort.FieldOfView = v; }, v => $"{v:0}°");
         Slider(panel, "WalkSpeed", "Walking speed", ref y, 2, 8, (int)MathF.Round(_comfort.WalkSpeed * 4),
-            v => { _comfort.WalkSpeed = v / 4f; }, v => $"{v / 4f:0.##}×");
+            v => { _comfort.WalkSpeed = v / 4f; }, v => World.Language.Number(v / 4f, 2) + "×");
         Slider(panel, "Turning", "Turning", ref y, 0, 2, Array.IndexOf(ComfortSettings.SnapTurns, _comfort.SnapTurn),
             v => { _comfort.SnapTurn = ComfortSettings.SnapTurns[(int)v]; }, v => TurnNames[(int)v]);
         Slider(panel, "TextSize", "Text size", ref y, 0, 3, Array.IndexOf(ComfortSettings.TextScales, _comfort.TextScale),
             v => { _comfort.TextScale = ComfortSettings.TextScales[(int)v]; World.UI.TextScale = _comfort.TextScale / 100f; },
-            v => ComfortSettings.TextScales[(int)v].ToString(CultureInfo.InvariantCulture) + " %");
+            v => World.Language.Format("{0}%", ComfortSettings.TextScales[(int)v]));
 
         y = 24;
         Toggle(panel, "InvertLook", "Invert vertical look", ref y, _comfort.InvertLook, on => _comfort.InvertLook = on);

@@ -47,6 +47,7 @@ public sealed class GalleryBuilder : Behaviour
     public TextLabel? notice;
 
     private readonly List<FramedPicture> _frames = new();
+    private readonly List<(WallText Label, GalleryWork Work)> _labels = new();
 
     /// <summary>The exhibition built, or null when none could be read.</summary>
     public GalleryModel? Model { get; private set; }
@@ -67,7 +68,16 @@ public sealed class GalleryBuilder : Behaviour
         Build(Layout);
         SceneObject.AddComponent<OfflineWorksNotice>();
         SceneObject.AddComponent<Arrange.ArrangeMode>();
+        World.Language.Changed += WriteLabels;
         Log.Info($"Gallery '{model.Title}' built: {model.Works.Count} works in {model.Rooms.Count} rooms.");
+    }
+
+    protected override void OnDestroyed() => World.Language.Changed -= WriteLabels;
+
+    /// <summary>The wall labels' lines again, in the language now in use (their sizes are written the language's way).</summary>
+    private void WriteLabels()
+    {
+        foreach (var (label, work) in _labels) label.Text = string.Join("\n", work.DetailLines(World.Language));
     }
 
     private GalleryModel? ReadChosen()
@@ -79,7 +89,7 @@ public sealed class GalleryBuilder : Behaviour
         catch (GalleryFileException e) when (Path.GetFullPath(chosen) != Path.GetFullPath(bundled))
         {
             Log.Error($"The gallery cannot be opened: {e.Message}; showing the app's own exhibition instead.");
-            Say($"The gallery in {chosen} could not be opened (see the log). Showing the app's own exhibition.");
+            Say(World.Language.Format("The gallery in {0} could not be opened (see the log). Showing the app's own exhibition.", chosen));
             try { return Read(bundled); }
             catch (GalleryFileException again) { why = again.Message; }
         }
@@ -88,8 +98,8 @@ public sealed class GalleryBuilder : Behaviour
         // Most often the app's data folder is not the one that holds its files: say which folder and which files.
         var lacking = AppDataCheck.Lacking(World).Where(f => f.Needed).ToList();
         Say(lacking.Count > 0
-            ? $"No gallery could be read: the app's data folder {World.Folders.AppDataPath} lacks {AppDataCheck.Describe(lacking)}."
-            : $"No gallery could be read: {why}.");
+            ? World.Language.Format("No gallery could be read: the app's data folder {0} lacks {1}.", World.Folders.AppDataPath, AppDataCheck.Describe(lacking))
+            : World.Language.Format("No gallery could be read: {0}.", why));
         return null;
     }
 
@@ -199,7 +209,8 @@ public sealed class GalleryBuilder : Behaviour
         label.Placement.Rotation = Rotation.Euler(0, hung.Yaw + 180, 0);
         var text = label.AddComponent<WallText>();
         text.Heading = work.Title;
-        text.Text = string.Join("\n", work.DetailLines());
+        text.Text = string.Join("\n", work.DetailLines(World.Language));
+        _labels.Add((text, work));
         text.Width = hung.LabelSize.X - 2 * text.Padding;
 
         var panel = MakePanel(work, n, framed);
@@ -219,7 +230,7 @@ public sealed class GalleryBuilder : Behaviour
         panel.Name = $"Info{n}";
         panel.SetActive(true);
         if (panel.GetComponent<ImageWidget>() is { } image) image.Enabled = false;
-        if (panel.Find("Content/Title")?.GetComponent<TextLabel>() is { } title) title.Text = work.Title;
+        if (panel.Find("Content/Title")?.GetComponent<TextLabel>() is { } title) { title.Text = work.Title; title.Translate = false; }
         if (panel.Find("Content/Shop") is { } shop)
         {
             if (work.ShopLink.Length > 0 && GalleryFileReader.FindLinkBehaviour(work.ShopLink) is { } type) framed.shopLink = shop.AddComponent(type);

@@ -1,3 +1,5 @@
+using Vorsel.Engine.Localization;
+
 namespace Vorsel.Exhibition;
 
 /// <summary>
@@ -34,12 +36,12 @@ public sealed class GalleryWork
     public GalleryRoom Room { get; internal set; } = null!;
 
     /// <summary>The label's lines after the title: artist, "year", medium, size, each only when given.</summary>
-    public IEnumerable<string> DetailLines()
+    public IEnumerable<string> DetailLines(Translator? language = null)
     {
         if (Artist.Length > 0) yield return Artist;
         if (Year.Length > 0) yield return Year;
         if (Medium.Length > 0) yield return Medium;
-        if (Size is { } s) yield return s.ToString();
+        if (Size is { } s) yield return language?.Size(s.WidthCm, s.HeightCm) ?? s.ToString();
     }
 
     public override string ToString() => Title;

@@ -27,7 +27,7 @@ public sealed class LastGalleryOffer : Behaviour
             try { title = GalleryFileReader.Read(_folder).Title; }
             catch (GalleryFileException e) { Log.Warning($"The last gallery opened is not offered: {e.Message}"); }
         }
-        if (title is not null && label is not null) label.Text = $"Open again: {title}";
+        if (title is not null && label is not null) label.Text = World.Language.Format("Open again: {0}", title);
         button?.SceneObject.SetActive(title is not null);
     }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Vorsel.Engine.Core;
+using Vorsel.Engine.Localization;
 using Vorsel.Engine.Maths;
 using Vorsel.Engine.UI;
 using Vorsel.Engine.Web;
@@ -81,7 +82,7 @@ public sealed class OfflineWorksNotice : Behaviour
         var titles = new List<string>();
         foreach (var f in frames)
             if (f.Loader is { } l && IsOffline(l)) titles.Add(f.Work?.Title ?? f.title);
-        label!.Text = Words(titles, frames.Count);
+        label!.Text = Words(titles, frames.Count, World.Language);
         Told = true;
         _shownFor = 0;
         _shown!.SetActive(true);
@@ -89,16 +90,16 @@ public sealed class OfflineWorksNotice : Behaviour
     }
 
     /// <summary>What the notice says about the works (their titles in hanging order) out of all the gallery's.</summary>
-    public static string Words(IReadOnlyList<string> titles, int all)
+    public static string Words(IReadOnlyList<string> titles, int all, Translator? language = null)
     {
         const int Named = 4;
-        string which = titles.Count == all && all > 1 ? $"the {all} works of this exhibition come"
-            : titles.Count == 1 ? $"\"{titles[0]}\" comes"
-            : titles.Count <= Named ? $"{Quoted(titles.Take(titles.Count - 1))} and \"{titles[^1]}\" come"
-            : $"{Quoted(titles.Take(Named - 1))} and {titles.Count - Named + 1} more works come";
-        string they = titles.Count == 1 ? "It appears by itself" : "They appear by themselves";
-        return $"No network: {which} from the web and cannot be shown yet. {they} when the network is back.";
+        return titles.Count == all && all > 1 ? Say(language, "No network: the {0} works of this exhibition come from the web and cannot be shown yet. They appear by themselves when the network is back.", all)
+            : titles.Count == 1 ? Say(language, "No network: \"{0}\" comes from the web and cannot be shown yet. It appears by itself when the network is back.", titles[0])
+            : titles.Count <= Named ? Say(language, "No network: {0} and \"{1}\" come from the web and cannot be shown yet. They appear by themselves when the network is back.", Quoted(titles.Take(titles.Count - 1)), titles[^1])
+            : Say(language, "No network: {0} and {1} more works come from the web and cannot be shown yet. They appear by themselves when the network is back.", Quoted(titles.Take(Named - 1)), titles.Count - Named + 1);
     }
+
+    private static string Say(Translator? language, string english, params object?[] args) => language?.Format(english, args) ?? Translator.Compose(english, args);
 
     private static string Quoted(IEnumerable<string> titles) => string.Join(", ", titles.Select(t => $"\"{t}\""));
 

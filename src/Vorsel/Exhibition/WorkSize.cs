@@ -7,8 +7,8 @@ public readonly record struct WorkSize(float WidthCm, float HeightCm)
     public float WidthM => WidthCm / 100f;
     public float HeightM => HeightCm / 100f;
 
-    /// <summary>The label's size line: "60 x 45 cm".</summary>
-    public override string ToString() => $"{Number(WidthCm)} x {Number(HeightCm)} cm";
+    /// <summary>The label's size line in English: "60 × 45 cm".</summary>
+    public override string ToString() => $"{Number(WidthCm)} × {Number(HeightCm)} cm";
 
     private static string Number(float cm) => cm.ToString(cm == MathF.Round(cm) ? "0" : "0.#", System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -175,12 +175,13 @@ public sealed class PictureViewer : Behaviour
         _fullTask?.Stop();
         _dragging = false;
         ShowPicture(picture);
-        if (titleLabel is not null) titleLabel.Text = picture.title;
+        if (titleLabel is not null) { titleLabel.Text = picture.title; titleLabel.Translate = false; }
         var work = picture.Work;
-        if (detailsLabel is not null) detailsLabel.Text = work is null ? "" : string.Join("\n", work.DetailLines());
+        if (detailsLabel is not null) { detailsLabel.Text = work is null ? "" : string.Join("\n", work.DetailLines(World.Language)); detailsLabel.Translate = false; }
         if (descriptionLabel is not null)
         {
             descriptionLabel.Text = work?.Description ?? "";
+            descriptionLabel.Translate = false;
             // Details in a scroll view start at their top.
             if (descriptionLabel.GetComponentInParent<ScrollView>()?.Content is { } content) content.AnchoredPosition = Vector2.Zero;
         }
@@ -274,7 +275,7 @@ public sealed class PictureViewer : Behaviour
     {
         WebPictureLoader.State.Waiting or WebPictureLoader.State.Loading => "Loading the picture ...",
         WebPictureLoader.State.Failed when loader.FailedOffline => "No network: this picture has not been seen on this computer yet",
-        WebPictureLoader.State.Failed => $"This picture could not be loaded: {loader.Problem}",
+        WebPictureLoader.State.Failed => loader.World.Language.Format("This picture could not be loaded: {0}", loader.World.Language.Text(loader.Problem ?? "")),
         _ => null,
     };
 
@@ -331,8 +332,9 @@ public sealed class PictureViewer : Behaviour
         if (hintLabel is not null && hint != _hintFor)
         {
             _hintFor = hint;
-            string zoom = _zoom.MaxZoom <= 1.0001f ? "shown at its full resolution" : _zoom.IsFitted ? "fitted" : $"zoomed {_zoom.Zoom:0.0}x of {_zoom.MaxZoom:0.0}x";
-            hintLabel.Text = $"Wheel or + and - zoom, drag moves, 0 or a double-click fits ({zoom}). Left and right: the works before and after.";
+            var language = World.Language;
+            string zoom = _zoom.MaxZoom <= 1.0001f ? language.Text("shown at its full resolution") : _zoom.IsFitted ? language.Text("fitted") : language.Format("zoomed {0}x of {1}x", language.Number(_zoom.Zoom, 1), language.Number(_zoom.MaxZoom, 1));
+            hintLabel.Text = language.Format("Wheel or + and - zoom, drag moves, 0 or a double-click fits ({0}). Left and right: the works before and after.", zoom);
         }
     }
 

@@ -51,7 +51,7 @@ public sealed class PictureProgress : Behaviour
         if (show && (done, all) != _count)
         {
             _count = (done, all);
-            label.Text = $"Pictures {done} of {all}";
+            label.Text = World.Language.Format("Pictures {0} of {1}", done, all);
         }
         if (_shown.ActiveSelf != show) _shown.SetActive(show);
     }

@@ -31,6 +31,7 @@ public sealed class AudioSettingsMenu : Behaviour, IUnseenStart
 
     private bool isMuted;
     private bool startedUp;
+    private int shownInLanguage;
     private readonly UnsavedChoices<(bool Muted, int Main, int Fx, int Music)> unsaved = new();
 
     protected override void OnStart() => StartUnseen();
@@ -45,7 +46,12 @@ public sealed class AudioSettingsMenu : Behaviour, IUnseenStart
         unsaved.Stored(ChoicesToSave()); // what was loaded is what the store holds
     }
 
-    protected override void OnFrame() => ShowUnsavedNote();
+    protected override void OnFrame()
+    {
+        // The values are written again in a language the visitor has just chosen.
+        if (shownInLanguage != World.Language.Version) ShowValues();
+        ShowUnsavedNote();
+    }
 
     protected override void OnActivationChanged(bool active)
     {
@@ -61,13 +67,14 @@ public sealed class AudioSettingsMenu : Behaviour, IUnseenStart
 
     private void ShowUnsavedNote() => unsaved.ShowNote(unsavedNote, saveStatus, unsaved.Differ(ChoicesToSave()));
 
-    /// <summary>A slider's value as the page shows it: a share of full volume, "80%".</summary>
-    internal static string ValueText(float sliderValue) => $"{Percent(sliderValue)}%";
+    /// <summary>A slider's value as the page shows it: a share of full volume, "80%" ("80 %" in German).</summary>
+    private string ValueText(float sliderValue) => World.Language.Format("{0}%", Percent(sliderValue));
 
     private static int Percent(float sliderValue) => (int)MathF.Round(Math.Clamp(sliderValue, 0f, 1f) * 100f);
 
     private void ShowValues()
     {
+        shownInLanguage = World.Language.Version;
         if (mainVolumeText is not null) mainVolumeText.Text = ValueText(mainVolumeSlider.Value);
         if (fxVolumeText is not null) fxVolumeText.Text = ValueText(fxVolumeSlider.Value);
         if (musicVolumeText is not null) musicVolumeText.Text = ValueText(musicVolumeSLider.Value);

@@ -47,7 +47,7 @@ public sealed class FrameCounter : Behaviour
             currentFps = (int)(fpsAccumulator / fpsMeasurePeriod);
             fpsAccumulator = 0;
             fpsNextPeriod += fpsMeasurePeriod;
-            fpsCounterText.Text = "FPS:" + currentFps;
+            fpsCounterText.Text = World.Language.Format("FPS:{0}", currentFps);
         }
     }
 }

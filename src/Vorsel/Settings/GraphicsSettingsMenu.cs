@@ -104,7 +104,7 @@ public sealed class GraphicsSettingsMenu : GraphicsMenuBase
             default: return;
         }
         Quality.AntiAliasing = samples;
-        antiAliasText.Text = Quality.AntiAliasing + "x Multi Sampling";
+        antiAliasText.Text = World.Language.Format("{0}x Multi Sampling", Quality.AntiAliasing);
     }
 
     public void SetShadowResolution()

@@ -28,7 +28,7 @@ public sealed class StatusMessage : Behaviour
     public void ShowSave(SaveResult result)
     {
         if (result.Saved) Show("Saved");
-        else Show($"Not saved: {result.Problem}.", 3 * seconds, problem: true);
+        else Show(World.Language.Format("Not saved: {0}.", World.Language.Text(result.Problem ?? "")), 3 * seconds, problem: true);
     }
 
     private void Show(string text, float forSeconds, bool problem)

@@ -29,7 +29,7 @@ public sealed class ExhibitionIntro : Behaviour
         hanging.Placement.Rotation = Rotation.Euler(0, MathF.Atan2(facing.X, facing.Z) * 180f / MathF.PI + 180, 0);
         var text = hanging.AddComponent<WallText>();
         text.Heading = model.Title;
-        text.Text = model.Introduction.Length > 0 ? model.Introduction : $"{model.Works.Count} works in {model.Rooms.Count} {(model.Rooms.Count == 1 ? "room" : "rooms")}.";
+        text.Text = model.Introduction.Length > 0 ? model.Introduction : World.Language.Plural("{0} works in {1}.", model.Works.Count, World.Language.Plural("{0} rooms", model.Rooms.Count));
         text.HeadingSize = headingSize;
         text.FontSize = fontSize;
         text.Padding = 0.02f;

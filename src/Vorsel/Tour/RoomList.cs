@@ -137,7 +137,7 @@ public sealed class RoomList : Behaviour
         dim.Colour = new Colour(0.05f, 0.06f, 0.08f, 0.95f);
         var back = _page.AddComponent<BackOnEscape>();
         back.hideOnBack = true;
-        _title = WidgetMaker.Label(World, "Title", _page, Vector2.Zero, new Vector2(ColumnWidth, 48), $"Rooms of \"{layout.Model.Title}\"", 30);
+        _title = WidgetMaker.Label(World, "Title", _page, Vector2.Zero, new Vector2(ColumnWidth, 48), World.Language.Format("Rooms of \"{0}\"", layout.Model.Title), 30);
         _title.Colour = new Colour(0.95f, 0.95f, 0.93f, 1f);
         _title.WordWrap = true;
         _hint = WidgetMaker.Label(World, "Hint", _page, Vector2.Zero, new Vector2(ColumnWidth, 32), "Up and Down choose, Enter goes there, the mouse wheel scrolls, Escape or M closes the list.", 18);
@@ -150,8 +150,8 @@ public sealed class RoomList : Behaviour
         foreach (var room in layout.Model.Rooms)
         {
             if (room.Works.Count == 0) continue;
-            Entry($"Room {room.Index + 1}", room.Name, layout.HangingOf(room.Works[0]), true);
-            foreach (var work in room.Works) Entry($"Work {work.Index + 1}", work.Title, layout.HangingOf(work), false);
+            Entry(World.Language.Format("Room {0}", room.Index + 1), room.Name, layout.HangingOf(room.Works[0]), true);
+            foreach (var work in room.Works) Entry(World.Language.Format("Work {0}", work.Index + 1), work.Title, layout.HangingOf(work), false);
         }
         _page.SetActive(false);
     }
@@ -166,6 +166,7 @@ public sealed class RoomList : Behaviour
             label.Alignment = TextAlignment.MiddleLeft;
             label.WordWrap = true;
             label.MaxLines = 2;
+            label.Translate = false;
             label.SceneObject.GetComponent<LayoutRectangle>()!.SizeDelta = new Vector2(-20, 0);
             if (heading) label.Colour = new Colour(0.97f, 0.97f, 0.95f, 1f);
         }

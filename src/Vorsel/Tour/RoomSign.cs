@@ -55,6 +55,7 @@ public sealed class RoomSign : Behaviour
             if (layout.Rooms[i].Contains(at, -0.3f)) { room = i; break; }
         if (room == _room) return;
         _room = room;
+        label.Translate = false;
         label.Text = room < 0 ? layout.Model.Title : $"{layout.Model.Title} · {layout.Rooms[room].Room.Name}";
         FitBand();
     }

@@ -36,7 +36,7 @@ public class GalleryFileReaderTests
         Assert.Equal(new Vorsel.Engine.Maths.Colour(0x2F / 255f, 0x4A / 255f, 0x3C / 255f), g.Rooms[0].WallColour);
         Assert.Null(g.Rooms[1].WallColour); // the gallery's own
         var mill = g.Works[1];
-        Assert.Equal(["Ana Berg", "1998", "Etching", "30 x 42.5 cm"], mill.DetailLines());
+        Assert.Equal(["Ana Berg", "1998", "Etching", "30 × 42.5 cm"], mill.DetailLines());
         Assert.True(mill.PictureIsLocal);
         Assert.Equal(new Uri(folder.File("mill.png")).AbsoluteUri, mill.PictureAddress);
         Assert.Equal("https://shop.example/mill", mill.ShopUrl);

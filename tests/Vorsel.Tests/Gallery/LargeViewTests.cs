@@ -25,7 +25,7 @@ public sealed class LargeViewTests : Vorsel.Tests.App.VisitorRig
     {
         var viewer = OpenFirst();
         Assert.Equal("Night over the fjord", viewer.titleLabel!.Text);
-        Assert.Equal("Halvgrim\n2021\nPigment print on matte cotton paper\n70 x 50 cm", viewer.detailsLabel!.Text);
+        Assert.Equal("Halvgrim\n2021\nPigment print on matte cotton paper\n70 × 50 cm", viewer.detailsLabel!.Text);
         Assert.StartsWith("A full moon over a still fjord", viewer.descriptionLabel!.Text);
         Assert.True(viewer.shopButton!.SceneObject.ActiveInHierarchy);
 
