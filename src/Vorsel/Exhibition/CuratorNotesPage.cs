@@ -33,7 +33,7 @@ public sealed class CuratorNotesPage : Behaviour
     {
         var model = GalleryBuilder.Of(World)?.Model;
         if (model is null || model.Notes.Count == 0) return;
-        Lines = model.Notes.Select(n => n.ToString()).ToList();
+        Lines = model.Notes.Select(n => n.Short()).ToList();
         _button = WidgetMaker.Page(World, "Curator notes button", SceneObject, 80);
         string words = $"{model.Notes.Count} {(model.Notes.Count == 1 ? "note" : "notes")} for the curator (C)";
         var button = WidgetMaker.Button(World, "Open", _button, new Vector2(1280 - 330, 16), new Vector2(314, 36), words, 17);
@@ -84,7 +84,7 @@ public sealed class CuratorNotesPage : Behaviour
 
         var view = WidgetMaker.Box(World, "Notes", _page, new Vector2(40, 100), new Vector2(Width, ViewHeight));
         view.SceneObject.AddComponent<ImageWidget>().Colour = new Colour(0.05f, 0.06f, 0.08f, 0.35f);
-        var heights = Lines.Select(l => (MathF.Ceiling(l.Length / 118f) * LineHeight) + 8).ToList();
+        var heights = Lines.Select(l => (MathF.Ceiling(l.Length / 128f) * LineHeight) + 8).ToList();
         var content = WidgetMaker.Box(World, "List", view.SceneObject, Vector2.Zero, new Vector2(Width, MathF.Max(ViewHeight, heights.Sum())));
         float y = 0;
         for (int i = 0; i < Lines.Count; i++)

@@ -51,6 +51,7 @@ public sealed class GalleryBuilder : Behaviour
     public TextLabel? notice;
 
     private readonly List<FramedPicture> _frames = new();
+    private readonly Dictionary<(int, int), Material> _floors = new();
 
     /// <summary>The exhibition built, or null when none could be read.</summary>
     public GalleryModel? Model { get; private set; }
@@ -163,12 +164,18 @@ public sealed class GalleryBuilder : Behaviour
     private Material? WallMaterialOf(GalleryRoom room) =>
         room.WallColour is { } colour && wallMaterial is not null ? new Material(wallMaterial) { MainColour = colour, Name = $"{room.Name}: wall" } : wallMaterial;
 
-    /// <summary>The floor material with boards painted to the room's size.</summary>
+    /// <summary>The floor material with boards painted to the room's size; rooms of one size share one (a thousand rooms need not paint a thousand floors).</summary>
     private Material? FloorMaterialOf(RoomPlan room)
     {
         if (floorMaterial is null) return null;
         float t = RoomPlanner.WallThickness;
-        return new Material(floorMaterial) { MainTexture = FloorPattern.Paint(room.Width + 2 * t, room.Depth + 2 * t, $"{room.Room.Name}: floor boards") };
+        var size = FloorPattern.PixelSize(room.Width + 2 * t, room.Depth + 2 * t);
+        if (!_floors.TryGetValue(size, out var material))
+        {
+            material = new Material(floorMaterial) { MainTexture = FloorPattern.Paint(room.Width + 2 * t, room.Depth + 2 * t, $"{room.Room.Name}: floor boards") };
+            _floors[size] = material;
+        }
+        return material;
     }
 
     private void HangWork(HungWork hung, SceneObject prints, SceneObject zones)

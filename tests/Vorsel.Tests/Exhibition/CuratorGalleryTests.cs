@@ -55,7 +55,7 @@ public sealed class CuratorGalleryTests : Vorsel.Tests.App.VisitorRig, IDisposab
         Assert.True(_world.UI.IsPageShown); // the tour leaves the keys to the page
         var listed = _world.FindAll<TextLabel>().Where(l => l.SceneObject.Name.StartsWith("Note ")).Select(l => l.Text).ToList();
         Assert.Equal(2, listed.Count);
-        Assert.StartsWith($"{_folder.File(GalleryFileReader.FileName)}, line 3, column 33: work 2, 'Beta': there is no file", listed[0]);
+        Assert.StartsWith($"{GalleryFileReader.FileName}, line 3, column 33: work 2, 'Beta': there is no file", listed[0]);
         Assert.Contains("line 3, column 50: work 2, 'Beta': `year` is true", listed[1]);
         Press(Key.C);
         Assert.False(notes.IsOpen);
@@ -105,5 +105,18 @@ public sealed class CuratorGalleryTests : Vorsel.Tests.App.VisitorRig, IDisposab
         // Read again: b.png is there now, only the year is left to mend.
         Assert.Contains("`year` is true", Assert.Single(built.Model!.Notes).Text);
         Assert.Equal(place, _world.FindObject("Visitor")!.Placement.Position);
+    }
+
+    [Fact]
+    public void Rooms_of_one_size_share_one_painted_floor()
+    {
+        var works = Enumerable.Range(1, 60).Select(i => $$"""{ "title": "W{{i}}", "size": { "width": 50, "height": 60 }, "picture": "https://e.org/{{i}}.jpg" }""");
+        var built = Open($$"""{ "works": [ {{string.Join(", ", works)}} ] }""");
+        Assert.Equal(6, built.Model!.Rooms.Count);
+        var floors = built.Model.Rooms.Select(r => _world.FindObject($"Gallery/Rooms/{r.Name}: floor")!.GetComponent<Vorsel.Engine.Rendering.ShapeRenderer>()!.SharedMaterial).ToList();
+        // Rooms 2 to 5 are alike (a hair's breadth apart); the first holds the introduction, the last fewer works.
+        Assert.Equal(3, floors.Distinct().Count());
+        Assert.Single(floors.Skip(1).Take(4).Distinct());
+        Assert.NotNull(floors[0]!.MainTexture);
     }
 }
