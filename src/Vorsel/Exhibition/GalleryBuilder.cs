@@ -80,8 +80,12 @@ public sealed class GalleryBuilder : Behaviour
     private void LogNotes(GalleryModel model)
     {
         if (model.Notes.Count == 0) return;
+        const int Shown = 20;
         Log.Warning($"The gallery in {model.Folder} has {model.Notes.Count} {(model.Notes.Count == 1 ? "note" : "notes")} for the curator:"
-            + string.Concat(model.Notes.Select(n => "\n  " + n)));
+            + string.Concat(model.Notes.Take(Shown).Select(n => "\n  " + n))
+            + (model.Notes.Count > Shown ? $"\n  ... and {model.Notes.Count - Shown} more, in the log file and on the page \"{CuratorNotesPage.Heading}\"" : ""));
+        // The whole list goes to the log file only: a warning of thousands of lines would be carried everywhere warnings go.
+        if (model.Notes.Count > Shown) Log.Record(Vorsel.Engine.Logging.LogLevel.Warning, "Every note for the curator:" + string.Concat(model.Notes.Select(n => "\n  " + n)));
     }
 
     private GalleryModel? ReadChosen()
@@ -267,6 +271,8 @@ public sealed class GalleryBuilder : Behaviour
         panel.SetActive(true);
         if (panel.GetComponent<ImageWidget>() is { } image) image.Enabled = false;
         if (panel.Find("Content/Title")?.GetComponent<TextLabel>() is { } title) title.Text = work.Title;
+        if (work.HasProblems && panel.Find("Content/Hint")?.GetComponent<TextLabel>() is { } hint)
+            hint.Text = $"Not hung yet: {work.Problems.Count} {(work.Problems.Count == 1 ? "problem" : "problems")} in the gallery file; C shows the notes";
         if (panel.Find("Content/Shop") is { } shop)
         {
             if (work.ShopLink.Length > 0 && GalleryFileReader.FindLinkBehaviour(work.ShopLink) is { } type) framed.shopLink = shop.AddComponent(type);

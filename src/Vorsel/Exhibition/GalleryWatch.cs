@@ -5,7 +5,8 @@ namespace Vorsel.Exhibition;
 /// <summary>
 /// While a curator's gallery is open, watches its folder: once a save of gallery.json or of a picture has
 /// settled (<see cref="SettleSeconds"/> without a further change), the gallery is hung again and the visitor
-/// kept where they stand. Hidden files and backup copies (an editor's, "~") do not count. The app's own
+/// kept where they stand; while the folder cannot be read (a file saved half-way through an edit) the gallery
+/// stays as it was and says why. Hidden files and backup copies (an editor's, "~") do not count. The app's own
 /// exhibition is not watched.
 /// </summary>
 public sealed class GalleryWatch : Behaviour
@@ -70,6 +71,14 @@ public sealed class GalleryWatch : Behaviour
 
     private void Rehang()
     {
+        // A file saved half-way through an edit: the gallery stays as it is, says why, and hangs again at the next save.
+        try { GalleryFileReader.Read(_folder, CuratorLanguages.Wanted(World)); }
+        catch (GalleryFileException e)
+        {
+            Log.Warning($"The gallery in {_folder} changed but cannot be read now: {e.Message}");
+            GalleryOpenNotice.Show(World, $"The gallery file cannot be read now: {e.Message}\nThe gallery stays as it was and hangs again when the file is saved.");
+            return;
+        }
         var visitor = GalleryBuilder.Of(World)?.visitor;
         if (visitor is { IsDestroyed: false })
             World.Local(_ => new GalleryReturnPlace()).Keep(_folder, visitor.Placement.Position, visitor.Placement.Rotation);

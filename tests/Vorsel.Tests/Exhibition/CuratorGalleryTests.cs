@@ -46,6 +46,7 @@ public sealed class CuratorGalleryTests : Vorsel.Tests.App.VisitorRig, IDisposab
         Assert.Contains("- there is no file \"b.png\" in the gallery folder", card.Text);
         Assert.Contains("- `year` is true; expected a year", card.Text);
         Assert.Null(_world.FindObject("Gallery/Prints/Print 03/Problem card"));
+        Assert.Equal("Not hung yet: 2 problems in the gallery file; C shows the notes", _world.FindObject("Hud/Info02/Content/Hint")!.GetComponent<TextLabel>()!.Text);
 
         var notes = _world.FindFirst<CuratorNotesPage>()!;
         Assert.Equal("2 notes for the curator (C)", notes.OpenButton!.SceneObject.GetComponentInChildren<TextLabel>()!.Text);
@@ -99,12 +100,25 @@ public sealed class CuratorGalleryTests : Vorsel.Tests.App.VisitorRig, IDisposab
         watch.Changed(_folder.File(".b.png.swp")); // an editor's hidden file does not count
         Frames(3);
         Assert.Same(watch, _world.FindFirst<GalleryWatch>()); // still settling
-        Frames((int)(GalleryWatch.SettleSeconds * 60) + 3);
+        // The folder's own watcher sees the new file too, at a moment of its own, and may make the wait start again.
+        for (int i = 0; i < 600 && _world.FindFirst<GalleryWatch>() == watch; i++) Frames(1);
         var built = GalleryBuilder.Of(_world)!;
         Assert.NotSame(watch, _world.FindFirst<GalleryWatch>());
         // Read again: b.png is there now, only the year is left to mend.
         Assert.Contains("`year` is true", Assert.Single(built.Model!.Notes).Text);
         Assert.Equal(place, _world.FindObject("Visitor")!.Placement.Position);
+
+        // Saved half-way through an edit: the gallery stays, says why, and hangs again at the next good save.
+        watch = _world.FindFirst<GalleryWatch>()!;
+        _folder.Write(GalleryFileReader.FileName, ThreeWorks.Replace("] }", ""));
+        watch.Changed(_folder.File(GalleryFileReader.FileName));
+        for (int i = 0; i < 600 && _world.FindFirst<GalleryOpenNotice>()?.Text is null; i++) Frames(1);
+        Assert.Same(watch, _world.FindFirst<GalleryWatch>());
+        Assert.Contains("The gallery file cannot be read now: " + _folder.File(GalleryFileReader.FileName), _world.FindFirst<GalleryOpenNotice>()!.Text);
+        _folder.Write(GalleryFileReader.FileName, ThreeWorks);
+        watch.Changed(_folder.File(GalleryFileReader.FileName));
+        for (int i = 0; i < 600 && _world.FindFirst<GalleryWatch>() == watch; i++) Frames(1);
+        Assert.NotSame(watch, _world.FindFirst<GalleryWatch>());
     }
 
     [Fact]
