@@ -272,7 +272,7 @@ public sealed class GalleryBuilder : Behaviour
         if (panel.GetComponent<ImageWidget>() is { } image) image.Enabled = false;
         if (panel.Find("Content/Title")?.GetComponent<TextLabel>() is { } title) title.Text = work.Title;
         if (work.HasProblems && panel.Find("Content/Hint")?.GetComponent<TextLabel>() is { } hint)
-            hint.Text = $"Not hung yet: {work.Problems.Count} {(work.Problems.Count == 1 ? "problem" : "problems")} in the gallery file; C shows the notes";
+            hint.Text = "Not hung yet: C shows why"; // as short as the hint it replaces, so it fits the panel's line
         if (panel.Find("Content/Shop") is { } shop)
         {
             if (work.ShopLink.Length > 0 && GalleryFileReader.FindLinkBehaviour(work.ShopLink) is { } type) framed.shopLink = shop.AddComponent(type);

@@ -46,7 +46,7 @@ public sealed class CuratorGalleryTests : Vorsel.Tests.App.VisitorRig, IDisposab
         Assert.Contains("- there is no file \"b.png\" in the gallery folder", card.Text);
         Assert.Contains("- `year` is true; expected a year", card.Text);
         Assert.Null(_world.FindObject("Gallery/Prints/Print 03/Problem card"));
-        Assert.Equal("Not hung yet: 2 problems in the gallery file; C shows the notes", _world.FindObject("Hud/Info02/Content/Hint")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal("Not hung yet: C shows why", _world.FindObject("Hud/Info02/Content/Hint")!.GetComponent<TextLabel>()!.Text);
 
         var notes = _world.FindFirst<CuratorNotesPage>()!;
         Assert.Equal("2 notes for the curator (C)", notes.OpenButton!.SceneObject.GetComponentInChildren<TextLabel>()!.Text);
