@@ -16,6 +16,8 @@ namespace Vorsel.Exhibition;
 public sealed class CuratorNotesPage : Behaviour
 {
     public const string Heading = "Notes for the curator";
+    /// <summary>The most notes the page lists; the log has them all.</summary>
+    public const int MaxListed = 300;
     private const float Width = 1200, ViewHeight = 540, FontSize = 17, LineHeight = 23;
 
     private SceneObject? _button;
@@ -33,7 +35,10 @@ public sealed class CuratorNotesPage : Behaviour
     {
         var model = GalleryBuilder.Of(World)?.Model;
         if (model is null || model.Notes.Count == 0) return;
-        Lines = model.Notes.Select(n => n.Short()).ToList();
+        var lines = model.Notes.Take(MaxListed).Select(n => n.Short()).ToList();
+        if (model.Notes.Count > MaxListed)
+            lines.Add($"... and {model.Notes.Count - MaxListed:N0} more: the log has every one{GalleryBuilder.LogMention(World)}.");
+        Lines = lines;
         _button = WidgetMaker.Page(World, "Curator notes button", SceneObject, 80);
         string words = $"{model.Notes.Count} {(model.Notes.Count == 1 ? "note" : "notes")} for the curator (C)";
         var button = WidgetMaker.Button(World, "Open", _button, new Vector2(1280 - 330, 16), new Vector2(314, 36), words, 17);

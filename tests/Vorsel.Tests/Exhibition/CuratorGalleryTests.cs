@@ -133,4 +133,16 @@ public sealed class CuratorGalleryTests : Vorsel.Tests.App.VisitorRig, IDisposab
         Assert.Single(floors.Skip(1).Take(4).Distinct());
         Assert.NotNull(floors[0]!.MainTexture);
     }
+
+    [Fact]
+    public void The_notes_page_lists_the_first_few_hundred_notes_and_says_how_many_more_the_log_has()
+    {
+        int count = CuratorNotesPage.MaxListed + 5;
+        var works = Enumerable.Range(1, count).Select(i => $$"""{ "title": "W{{i}}", "picture": "gone{{i}}.png" }""");
+        Open($$"""{ "works": [ {{string.Join(", ", works)}} ] }""");
+        var notes = _world.FindFirst<CuratorNotesPage>()!;
+        Assert.Equal(CuratorNotesPage.MaxListed + 1, notes.Lines.Count);
+        Assert.StartsWith("... and 5 more: the log has every one", notes.Lines[^1]);
+        Assert.Equal($"{count} notes for the curator (C)", notes.OpenButton!.SceneObject.GetComponentInChildren<TextLabel>()!.Text);
+    }
 }
