@@ -7,7 +7,7 @@ using Vorsel.Util;
 namespace Vorsel.Exhibition;
 
 /// <summary>
-/// A band across the lower part of the window that says why a gallery could not be opened (dropped onto
+/// A band at the right of the window that says why a gallery could not be opened (dropped onto
 /// the window or offered again on the title) and where the log is; it goes after <see cref="ShownSeconds"/>,
 /// on a click, or when another gallery opens. It belongs to the scene it is shown in.
 /// </summary>
@@ -35,13 +35,16 @@ public sealed class GalleryOpenNotice : Behaviour
         if (_page is null)
         {
             _page = WidgetMaker.Page(World, "Notice", SceneObject, 97);
-            var band = WidgetMaker.Box(World, "Band", _page, new Vector2(90, 520), new Vector2(1100, 150));
+            // Right of the title's column of buttons, where neither the title nor the gallery's signs and panels are.
+            var band = WidgetMaker.Box(World, "Band", _page, new Vector2(468, 304), new Vector2(760, 170));
             band.SceneObject.AddComponent<ImageWidget>().Colour = new Colour(0.16f, 0.07f, 0.06f, 0.94f);
             var button = band.SceneObject.AddComponent<ButtonWidget>();
             button.OnClick.AddListener(() => _page.SetActive(false));
-            _label = WidgetMaker.Label(World, "Text", band.SceneObject, new Vector2(20, 12), new Vector2(1060, 126), "", 18, TextAlignment.UpperLeft);
+            _label = WidgetMaker.Label(World, "Text", band.SceneObject, new Vector2(18, 12), new Vector2(724, 120), "", 17, TextAlignment.UpperLeft);
             _label.Colour = new Colour(1f, 0.94f, 0.9f, 1f);
             _label.WordWrap = true;
+            var hint = WidgetMaker.Label(World, "Hint", band.SceneObject, new Vector2(18, 138), new Vector2(724, 22), "A click closes this.", 15);
+            hint.Colour = new Colour(0.9f, 0.8f, 0.76f, 1f);
         }
         _label!.Text = text;
         _page.SetActive(true);
