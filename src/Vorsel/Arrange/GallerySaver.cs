@@ -31,7 +31,7 @@ public static class GallerySaver
         string text = TextOf(model, outcome.Folder);
         string patched = PlacementPatcher.Patch(text, placements, rooms, newWorks);
         string file = Path.Combine(outcome.Folder, GalleryFileReader.FileName);
-        GalleryFileReader.Parse(patched, file, outcome.Folder); // what is written must read again
+        GalleryFileReader.Parse(System.Text.Encoding.UTF8.GetBytes(patched), file, outcome.Folder); // what is written must read again
         try { Write(file, patched); }
         catch (Exception e) when (!outcome.NewFolder && e is IOException or UnauthorizedAccessException)
         {

@@ -13,9 +13,13 @@ public static class FloorPattern
     public const float BoardWidth = 0.2f;
     public const float BoardLength = 2.4f;
 
+    /// <summary>The size in pixels of the floor painted for <paramref name="width"/> x <paramref name="depth"/> metres; floors of one pixel size are the same picture.</summary>
+    public static (int Width, int Height) PixelSize(float width, float depth) =>
+        (Math.Clamp((int)MathF.Round(width * PixelsPerMetre), 8, 2048), Math.Clamp((int)MathF.Round(depth * PixelsPerMetre), 8, 2048));
+
     public static Picture Paint(float width, float depth, string name)
     {
-        int w = Math.Clamp((int)MathF.Ceiling(width * PixelsPerMetre), 8, 2048), h = Math.Clamp((int)MathF.Ceiling(depth * PixelsPerMetre), 8, 2048);
+        var (w, h) = PixelSize(width, depth);
         var pixels = new byte[w * h * 4];
         float board = BoardWidth * PixelsPerMetre, length = BoardLength * PixelsPerMetre;
         for (int x = 0; x < w; x++)

@@ -43,11 +43,16 @@ public sealed class GalleryBuilder : Behaviour
     public SceneObject? visitor;
     public SceneObject? easel;
     public SceneObject? easelZone;
+    /// <summary>The easel's panel, shown near the easel.</summary>
+    public SceneObject? easelPanel;
+    /// <summary>The poster of the month; shown only where the gallery file asks for it.</summary>
+    public SceneObject? poster;
     /// <summary>A label that says why another gallery than the chosen one is shown; hidden otherwise.</summary>
     public TextLabel? notice;
 
     private readonly List<FramedPicture> _frames = new();
     private readonly List<(WallText Label, GalleryWork Work)> _labels = new();
+    private readonly Dictionary<(int, int), Material> _floors = new();
 
     /// <summary>The exhibition built, or null when none could be read.</summary>
     public GalleryModel? Model { get; private set; }
@@ -69,7 +74,21 @@ public sealed class GalleryBuilder : Behaviour
         SceneObject.AddComponent<OfflineWorksNotice>();
         SceneObject.AddComponent<Arrange.ArrangeMode>();
         World.Language.Changed += WriteLabels;
+        SceneObject.AddComponent<CuratorNotesPage>();
+        SceneObject.AddComponent<GalleryWatch>();
         Log.Info($"Gallery '{model.Title}' built: {model.Works.Count} works in {model.Rooms.Count} rooms.");
+        LogNotes(model);
+    }
+
+    private void LogNotes(GalleryModel model)
+    {
+        if (model.Notes.Count == 0) return;
+        const int Shown = 20;
+        Log.Warning($"The gallery in {model.Folder} has {model.Notes.Count} {(model.Notes.Count == 1 ? "note" : "notes")} for the curator:"
+            + string.Concat(model.Notes.Take(Shown).Select(n => "\n  " + n))
+            + (model.Notes.Count > Shown ? $"\n  ... and {model.Notes.Count - Shown} more, in the log file and on the page \"{CuratorNotesPage.Heading}\"" : ""));
+        // The whole list goes to the log file only: a warning of thousands of lines would be carried everywhere warnings go.
+        if (model.Notes.Count > Shown) Log.Record(Vorsel.Engine.Logging.LogLevel.Warning, "Every note for the curator:" + string.Concat(model.Notes.Select(n => "\n  " + n)));
     }
 
     protected override void OnDestroyed() => World.Language.Changed -= WriteLabels;
@@ -89,7 +108,7 @@ public sealed class GalleryBuilder : Behaviour
         catch (GalleryFileException e) when (Path.GetFullPath(chosen) != Path.GetFullPath(bundled))
         {
             Log.Error($"The gallery cannot be opened: {e.Message}; showing the app's own exhibition instead.");
-            Say(World.Language.Format("The gallery in {0} could not be opened (see the log). Showing the app's own exhibition.", chosen));
+            Say(World.Language.Format("The gallery in {0} could not be opened: {1}{2}. Showing the app's own exhibition.", chosen, e.Message, LogMention(World)));
             try { return Read(bundled); }
             catch (GalleryFileException again) { why = again.Message; }
         }
@@ -103,7 +122,10 @@ public sealed class GalleryBuilder : Behaviour
         return null;
     }
 
-    private static GalleryModel Read(string path) => GalleryFileReader.Read(path);
+    private GalleryModel Read(string path) => GalleryFileReader.Read(path, CuratorLanguages.Wanted(World));
+
+    /// <summary>" (the log is /home/ana/.local/share/vorsel/vorsel.log)", or "" when the log has no file.</summary>
+    public static string LogMention(World world) => world.Log.FilePath is { } file ? $" (the log is {file})" : "";
 
     private void Say(string text)
     {
@@ -137,11 +159,16 @@ public sealed class GalleryBuilder : Behaviour
         var prints = World.CreateObject("Prints", root);
         var zones = World.CreateObject("Zones", root);
         foreach (var hung in layout.Hangings) HangWork(hung, prints, zones);
-        PlaceEasel(layout.Rooms[^1]);
+        // The easel and the poster of the month are the app's own exhibition's (its file asks for them); another gallery has them only when its file asks too.
+        foreach (var part in new[] { easel, easelZone, easelPanel }) part?.SetActive(layout.Model.ShowsEasel);
+        poster?.SetActive(layout.Model.ShowsPoster);
+        if (layout.Model.ShowsEasel) PlaceEasel(layout.Rooms[^1]);
         if (visitor is not null)
         {
-            visitor.Placement.Position = layout.Start;
-            visitor.Placement.Rotation = Rotation.Euler(0, layout.StartYaw, 0);
+            // Hung again after a change: the visitor stays where they stood.
+            var back = World.Local(_ => new GalleryReturnPlace()).Take(layout.Model.Folder);
+            visitor.Placement.Position = back?.Position ?? layout.Start;
+            visitor.Placement.Rotation = back?.Rotation ?? Rotation.Euler(0, layout.StartYaw, 0);
             // The keyboard and controller tour, with its room list.
             SceneObject.AddComponent<RoomList>();
             visitor.AddComponent<GalleryTour>();
@@ -152,12 +179,18 @@ public sealed class GalleryBuilder : Behaviour
     private Material? WallMaterialOf(GalleryRoom room) =>
         room.WallColour is { } colour && wallMaterial is not null ? new Material(wallMaterial) { MainColour = colour, Name = $"{room.Name}: wall" } : wallMaterial;
 
-    /// <summary>The floor material with boards painted to the room's size.</summary>
+    /// <summary>The floor material with boards painted to the room's size; rooms of one size share one (a thousand rooms need not paint a thousand floors).</summary>
     private Material? FloorMaterialOf(RoomPlan room)
     {
         if (floorMaterial is null) return null;
         float t = RoomPlanner.WallThickness;
-        return new Material(floorMaterial) { MainTexture = FloorPattern.Paint(room.Width + 2 * t, room.Depth + 2 * t, $"{room.Room.Name}: floor boards") };
+        var size = FloorPattern.PixelSize(room.Width + 2 * t, room.Depth + 2 * t);
+        if (!_floors.TryGetValue(size, out var material))
+        {
+            material = new Material(floorMaterial) { MainTexture = FloorPattern.Paint(room.Width + 2 * t, room.Depth + 2 * t, $"{room.Room.Name}: floor boards") };
+            _floors[size] = material;
+        }
+        return material;
     }
 
     private void HangWork(HungWork hung, SceneObject prints, SceneObject zones)
@@ -180,9 +213,13 @@ public sealed class GalleryBuilder : Behaviour
         surface.SharedMaterial = pictureMaterial;
         surface.CastShadows = false;
         picture.AddComponent<BoxCollider>();
-        var loader = (WebPictureLoader)picture.AddComponent(Loaders[work.Index % Loaders.Length]);
-        loader.url = work.PictureAddress;
-        loader.thisRenderer = surface;
+        if (work.HasProblems || work.PictureAddress.Length == 0) ProblemCard(work, holder, w);
+        else
+        {
+            var loader = (WebPictureLoader)picture.AddComponent(Loaders[work.Index % Loaders.Length]);
+            loader.url = work.PictureAddress;
+            loader.thisRenderer = surface;
+        }
         var framed = picture.AddComponent<FramedPicture>();
         framed.title = work.Title;
         framed.shopUrl = work.ShopUrl;
@@ -221,6 +258,21 @@ public sealed class GalleryBuilder : Behaviour
         if (panel?.GetComponent<ImageWidget>() is { } image) zone.AddComponent<UIApear>().Image = image;
     }
 
+    /// <summary>Over the frame of a work that cannot hang as written: a card that says what is wrong.</summary>
+    private void ProblemCard(GalleryWork work, SceneObject holder, Vector2 size)
+    {
+        var card = World.CreateObject("Problem card", holder);
+        card.Placement.LocalPosition = new Vector3(0, 0, 0.056f);
+        card.Placement.LocalRotation = Rotation.Euler(0, 180, 0);
+        var text = card.AddComponent<WallText>();
+        text.Heading = "This work needs the curator";
+        text.Text = string.Join("\n", work.Problems.Take(4).Select(p => "- " + p)) + (work.Problems.Count > 4 ? $"\n(and {work.Problems.Count - 4} more)" : "")
+            + "\nNotes for the curator: key C";
+        text.Width = MathF.Max(size.X - 0.04f, 0.3f);
+        text.FontSize = Math.Clamp(size.X / 16f, 0.02f, 0.045f);
+        text.HeadingSize = text.FontSize * 1.2f;
+    }
+
     private SceneObject? MakePanel(GalleryWork work, string n, FramedPicture framed)
     {
         if (infoTemplate is null) return null;
@@ -231,6 +283,8 @@ public sealed class GalleryBuilder : Behaviour
         panel.SetActive(true);
         if (panel.GetComponent<ImageWidget>() is { } image) image.Enabled = false;
         if (panel.Find("Content/Title")?.GetComponent<TextLabel>() is { } title) { title.Text = work.Title; title.Translate = false; }
+        if (work.HasProblems && panel.Find("Content/Hint")?.GetComponent<TextLabel>() is { } hint)
+            hint.Text = "Not hung yet: C shows why"; // as short as the hint it replaces, so it fits the panel's line
         if (panel.Find("Content/Shop") is { } shop)
         {
             if (work.ShopLink.Length > 0 && GalleryFileReader.FindLinkBehaviour(work.ShopLink) is { } type) framed.shopLink = shop.AddComponent(type);

@@ -37,16 +37,18 @@ public static class GalleryChoice
 
     /// <summary>
     /// Opens a folder (or a gallery.json) dropped onto the window or named by the visitor: reads it first, and
-    /// only when it can be built makes it the choice and loads the gallery scene. A broken one is logged and
-    /// nothing changes. Returns the gallery read, or null.
+    /// only when it can be built makes it the choice and loads the gallery scene. One that cannot be read at
+    /// all is logged and said on screen (<see cref="GalleryOpenNotice"/>), and nothing else changes. Returns
+    /// the gallery read, or null.
     /// </summary>
     public static GalleryModel? Open(World world, string path)
     {
         GalleryModel model;
-        try { model = GalleryFileReader.Read(path); }
+        try { model = GalleryFileReader.Read(path, CuratorLanguages.Wanted(world)); }
         catch (GalleryFileException e)
         {
             world.Log.Error($"The gallery cannot be opened: {e.Message}");
+            GalleryOpenNotice.Show(world, $"This gallery cannot be opened: {e.Message}\nNothing else changed{GalleryBuilder.LogMention(world)}.");
             return null;
         }
         Choose(world, model.Folder);

@@ -15,6 +15,14 @@ public sealed class GalleryModel
     public required IReadOnlyList<GalleryRoom> Rooms { get; init; }
     /// <summary>True when the folder had no gallery.json and its pictures became the works.</summary>
     public bool MadeFromPictures { get; init; }
+    /// <summary>The gallery's own language as its file names it ("de"), or empty.</summary>
+    public string Language { get; init; } = "";
+    /// <summary>Everything the curator should know: each problem of the file or folder, in the file's order.</summary>
+    public IReadOnlyList<GalleryNote> Notes { get; init; } = [];
+    /// <summary>The gallery file asks for the poster of the month.</summary>
+    public bool ShowsPoster { get; init; }
+    /// <summary>The gallery file asks for the easel, where a visitor shows a picture from the web.</summary>
+    public bool ShowsEasel { get; init; }
 
     /// <summary>The work after <paramref name="work"/> in hanging order, wrapping round at the end.</summary>
     public GalleryWork Next(GalleryWork work) => Works[(work.Index + 1) % Works.Count];

@@ -4,7 +4,7 @@ namespace Vorsel.Exhibition;
 
 /// <summary>
 /// One work of an exhibition with the details its wall label shows. <see cref="PictureAddress"/> is an
-/// http or https address, or a file:// address of a picture in the gallery folder.
+/// http or https address, or a file:// address of a picture in the gallery folder; empty when the file gives none that can be used.
 /// </summary>
 public sealed class GalleryWork
 {
@@ -29,6 +29,13 @@ public sealed class GalleryWork
     public bool HasShop => ShopUrl.Length > 0 || ShopLink.Length > 0;
     /// <summary>Where the curator hung the work by hand; null: the rooms hang it.</summary>
     public Arrange.WorkPlacement? Placement { get; init; }
+    /// <summary>Its number in the file's list of works (or the folder's pictures), from 1.</summary>
+    public int Ordinal { get; init; }
+    /// <summary>What is wrong with the work as written; a work with problems hangs as a card that says them.</summary>
+    public IReadOnlyList<string> Problems { get; init; } = [];
+    public bool HasProblems => Problems.Count > 0;
+    /// <summary>The work's "placement" member as written (JSON text), or empty.</summary>
+    public string PlacementJson { get; init; } = "";
 
     /// <summary>Place in the hanging order, from 0.</summary>
     public int Index { get; internal set; }

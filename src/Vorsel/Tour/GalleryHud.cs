@@ -10,7 +10,7 @@ namespace Vorsel.Tour;
 /// <summary>
 /// Lays out the panels over the walking view in every frame, in canvas units, for whatever size the canvas
 /// has: a stack at the top (the welcome hint or, once it has gone, the controls line; the room sign; the
-/// picture count while pictures load), the poster of the month at the top right where the canvas is wide
+/// picture count while pictures load), the poster of the month (where the gallery shows one) at the top right where the canvas is wide
 /// enough, and at the bottom the panel of the work faced, or the easel's panel, never both. Texts wrap to the
 /// width there is and their bands grow to hold them, so the stacks keep to the top and bottom edges and the
 /// middle of the view, where the work faced hangs, stays clear.
@@ -59,7 +59,7 @@ public sealed class GalleryHud : Behaviour
     {
         if (_canvas is null) return;
         var size = _canvas.Size;
-        bool posterShown = poster is not null && size.X >= PosterRoom;
+        bool posterShown = poster is not null && size.X >= PosterRoom && Exhibition.GalleryBuilder.Of(World)?.Model?.ShowsPoster != false;
         if (poster is not null && poster.SceneObject.ActiveSelf != posterShown) poster.SceneObject.SetActive(posterShown);
         float stackWidth = MathF.Min(StackWidth, size.X - 2 * Margin - (posterShown ? poster!.SizeDelta.X + Margin : 0));
 

@@ -84,12 +84,16 @@ public sealed class PlacementFileTests
     [InlineData("\"placement\": { \"wall\": \"west\" }", "works[0].placement: missing 'along'")]
     [InlineData("\"placement\": { \"wall\": \"west\", \"along\": -2 }", "works[0].placement.along: -2: expected metres")]
     [InlineData("\"placement\": { \"wall\": \"west\", \"along\": 1, \"tilt\": 3 }", "works[0].placement.tilt: unknown member")]
-    public void A_broken_placement_is_refused_naming_the_place(string member, string message)
+    public void A_broken_placement_is_noted_naming_the_place_and_the_rooms_hang_the_work(string member, string message)
     {
         using var gallery = new GalleryFolder().Png("a.png");
         gallery.Write(GalleryFileReader.FileName, $$"""{ "works": [ { "title": "A", "picture": "a.png", {{member}} } ] }""");
-        var e = Assert.Throws<GalleryFileException>(() => GalleryFileReader.Read(gallery.Path));
-        Assert.Contains($"{gallery.File(GalleryFileReader.FileName)}: {message}", e.Message);
+        var model = GalleryFileReader.Read(gallery.Path);
+        Assert.Null(model.Works[0].Placement);
+        Assert.False(model.Works[0].HasProblems);
+        var note = Assert.Single(model.Notes).ToString();
+        Assert.Contains("work 1, 'A'", note);
+        Assert.Contains(message.Replace("works[0].", ""), note);
     }
 
     [Fact]

@@ -86,15 +86,43 @@ public sealed class OpeningGalleriesTests : IDisposable
         using var broken = new GalleryFolder().Write(GalleryFileReader.FileName, "{ \"works\": [] }");
         Frames(w, 1, x => x.Input.AddDroppedPath(broken.File(GalleryFileReader.FileName)));
         Frames(w, 2);
-        Assert.Contains(w.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("works: the list is empty"));
+        Assert.Contains(w.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("the list of \"works\" is empty"));
         Assert.Equal("Halvgrim: twelve prints", GalleryBuilder.Of(w)!.Model!.Title); // the same scene, not rebuilt
+        // ... and the window says what is wrong.
+        Assert.Contains("This gallery cannot be opened: " + broken.File(GalleryFileReader.FileName) + ", line 1, column 12: the list of \"works\" is empty",
+            w.FindFirst<GalleryOpenNotice>()!.Text);
 
         GalleryChoice.Choose(w, broken.Path);
         w.LoadSceneNow("Gallery");
         Frames(w, 1);
         Assert.Equal("Halvgrim: twelve prints", GalleryBuilder.Of(w)!.Model!.Title);
         Assert.True(w.FindObject("Hud/Notice")!.ActiveSelf);
-        Assert.Contains("could not be opened", w.FindObject("Hud/Notice")!.GetComponent<TextLabel>()!.Text);
+        Assert.Contains($"could not be opened: {broken.File(GalleryFileReader.FileName)}, line 1, column 12", w.FindObject("Hud/Notice")!.GetComponent<TextLabel>()!.Text);
+
+        // On the title the broken gallery is still offered, and choosing it says what is wrong.
+        w.LoadSceneNow("Title");
+        Frames(w, 3);
+        var offer = w.FindObject("TitleCanvas/Menu/LastGallery")!;
+        Assert.True(offer.ActiveSelf);
+        Assert.Equal($"Open again: {Path.GetFileName(broken.Path)} (cannot be read now)", offer.Find("Label")!.GetComponent<TextLabel>()!.Text);
+        offer.GetComponent<ButtonWidget>()!.OnClick.Invoke();
+        Frames(w, 2);
+        Assert.Equal("Title", w.ActiveSceneName);
+        Assert.Contains("This gallery cannot be opened", w.FindFirst<GalleryOpenNotice>()!.Text);
+    }
+
+    [Fact]
+    public void A_gallery_with_mistakes_opens_with_its_notes_and_the_log_file_is_named_when_one_cannot_be_opened()
+    {
+        var w = NewWorld();
+        string log = Path.Combine(_data, "vorsel.log");
+        w.Log.OpenFile(log);
+        using var broken = new GalleryFolder().Write(GalleryFileReader.FileName, "{ \"works\": [ { \"title\": \u201CA\u201D } ] }");
+        GalleryChoice.Choose(w, broken.Path);
+        w.LoadSceneNow("Gallery");
+        Frames(w, 1);
+        Assert.Contains($"curly quote; JSON needs straight quotes", w.FindObject("Hud/Notice")!.GetComponent<TextLabel>()!.Text);
+        Assert.Contains($"(the log is {log})", w.FindObject("Hud/Notice")!.GetComponent<TextLabel>()!.Text);
     }
 
     [Fact]
@@ -113,11 +141,15 @@ public sealed class OpeningGalleriesTests : IDisposable
         Assert.Equal("Title", First());
 
         using var dir = new TempFolder();
-        using var broken = new GalleryFolder().Write(GalleryFileReader.FileName, "{ \"works\": [ { \"title\": \"A\", \"picture\": \"gone.png\" } ] }");
-        var error = new StringWriter();
-        int code = AppHost.Run(["--scenes", RepositoryScenes.Folder(), "--headless", "--frames", "1", "--data", dir.File("data"), "--gallery", broken.Path],
+        using var mistaken = new GalleryFolder().Write(GalleryFileReader.FileName, "{ \"works\": [ { \"title\": \"A\", \"picture\": \"gone.png\" } ] }");
+        int Run(string folder, TextWriter error) => AppHost.Run(["--scenes", RepositoryScenes.Folder(), "--headless", "--frames", "1", "--data", dir.File("data"), "--gallery", folder],
             _ => new HeadlessBackend(), AppInfo.Description with { SetUp = GalleryStart.FromCommandLine }, new StringWriter(), error);
-        Assert.Equal(2, code);
-        Assert.Contains($"{broken.File(GalleryFileReader.FileName)}: works[0].picture: there is no file 'gone.png'", error.ToString());
+        var error = new StringWriter();
+        Assert.Equal(0, Run(mistaken.Path, error)); // a mistake in a work does not stop the show: it is printed
+        Assert.Contains($"note: {mistaken.File(GalleryFileReader.FileName)}, line 1, column 41: work 1, 'A': there is no file \"gone.png\"", error.ToString());
+        using var broken = new GalleryFolder().Write(GalleryFileReader.FileName, "{ \"works\": [ { \"title\": \"A\" ");
+        error = new StringWriter();
+        Assert.Equal(2, Run(broken.Path, error));
+        Assert.Contains($"{broken.File(GalleryFileReader.FileName)}, line 1, column 29: cannot be read as JSON: the file ends before", error.ToString());
     }
 }

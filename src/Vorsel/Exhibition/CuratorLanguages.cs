@@ -1,0 +1,10 @@
+using Vorsel.Engine.Core;
+
+namespace Vorsel.Exhibition;
+
+/// <summary>The languages the visitor reads the curator's texts in, most wanted first.</summary>
+public static class CuratorLanguages
+{
+    /// <summary>The visitor's languages for <paramref name="world"/>; English until the app offers a choice.</summary>
+    public static IReadOnlyList<string> Wanted(World world) => ["en"];
+}
