@@ -11,6 +11,8 @@ public enum WebFailureKind
     FileNotAllowed,
     /// <summary>The local file is not there.</summary>
     FileMissing,
+    /// <summary>The local path names a FIFO, a device, a socket or a folder, not a plain file; it was not opened.</summary>
+    NotAFile,
     /// <summary>The local file is there but cannot be read.</summary>
     FileUnreadable,
     /// <summary>The download was stopped (the facility shut down).</summary>

@@ -53,6 +53,7 @@ public sealed class WebRequests : IStateSection
     public const int MaxConcurrentFileReads = 4;
     public const int DefaultLocalPictureMaxSide = 1024;
     private readonly List<string> _fileFolders = new();
+    private readonly List<string> _realFileFolders = new();
 
     /// <summary>
     /// Pictures of local files (file:// addresses) are scaled down on the worker to at most this many pixels on
@@ -66,9 +67,22 @@ public sealed class WebRequests : IStateSection
     /// </summary>
     public void AllowFilesIn(string folder)
     {
-        string full = Path.GetFullPath(folder);
-        if (!full.EndsWith(Path.DirectorySeparatorChar)) full += Path.DirectorySeparatorChar;
-        lock (_fileFolders) if (!_fileFolders.Contains(full)) _fileFolders.Add(full);
+        string full = WithSeparator(Path.GetFullPath(folder));
+        // The folder's own real path too: a file is read only where its links lead inside it.
+        string real = LocalFileProbe.RealPath(full) is string r ? WithSeparator(r) : full;
+        lock (_fileFolders)
+        {
+            if (!_fileFolders.Contains(full)) _fileFolders.Add(full);
+            if (!_realFileFolders.Contains(real)) _realFileFolders.Add(real);
+        }
+    }
+
+    private static string WithSeparator(string folder) => folder.EndsWith(Path.DirectorySeparatorChar) ? folder : folder + Path.DirectorySeparatorChar;
+
+    /// <summary>Whether a real path (links resolved) lies inside the real path of a folder allowed.</summary>
+    internal bool MayReadRealFile(string real)
+    {
+        lock (_fileFolders) return _realFileFolders.Exists(f => real.StartsWith(f, StringComparison.Ordinal));
     }
 
     internal bool MayReadFile(string path)

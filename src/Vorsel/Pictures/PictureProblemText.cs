@@ -18,6 +18,7 @@ internal static class PictureProblemText
         WebFailureKind.FileNotAllowed => "the file lies outside the open gallery's folder",
         WebFailureKind.FileMissing => "the file is not there",
         WebFailureKind.FileUnreadable => "the file cannot be read",
+        WebFailureKind.NotAFile => "it is not a plain file (a pipe, a device or a folder)",
         WebFailureKind.DownloadStopped => "the download was stopped",
         WebFailureKind.ReadingStopped => "the reading was stopped",
         WebFailureKind.Refused => "the server refused the connection",

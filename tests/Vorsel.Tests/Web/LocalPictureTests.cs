@@ -65,4 +65,42 @@ public class LocalPictureTests : IDisposable
         Assert.Equal("the file is not there", missing.Problem);
         Assert.Contains("not a picture", broken.Problem);
     }
+
+    [SkippableFact]
+    public void Links_leading_out_of_the_folder_and_pipes_devices_and_sockets_are_refused_unopened_and_hold_back_no_picture()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "FIFOs, devices and sockets in a folder are a Unix matter");
+        string gallery = Path.Combine(_folder, "gallery"), outside = Path.Combine(_folder, "outside");
+        Directory.CreateDirectory(gallery);
+        Directory.CreateDirectory(outside);
+        File.WriteAllBytes(Path.Combine(outside, "secret.png"), TestPictures.Png());
+        File.WriteAllBytes(Path.Combine(gallery, "good.png"), TestPictures.Png(16, 16));
+        File.CreateSymbolicLink(Path.Combine(gallery, "out.png"), Path.Combine(outside, "secret.png"));
+        Directory.CreateSymbolicLink(Path.Combine(gallery, "sub"), outside);
+        File.CreateSymbolicLink(Path.Combine(gallery, "zero.jpg"), "/dev/zero");
+        File.CreateSymbolicLink(Path.Combine(gallery, "inner.png"), Path.Combine(gallery, "good.png"));
+        for (int i = 1; i <= 5; i++) System.Diagnostics.Process.Start("mkfifo", Path.Combine(gallery, $"pipe{i}.jpg"))!.WaitForExit();
+        using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        socket.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(Path.Combine(gallery, "socket.png")));
+        _t.World.Web.AllowFilesIn(gallery);
+        string At(string name) => new Uri(Path.Combine(gallery, name)).AbsoluteUri;
+
+        // The pipes first, more of them than there are file slots: none of them may hold a later picture back.
+        var pipes = Enumerable.Range(1, 5).Select(i => Loader(At($"pipe{i}.jpg"))).ToList();
+        var refused = new[] { ("out.png", "the file lies outside the open gallery's folder"), ("sub/secret.png", "the file lies outside the open gallery's folder"),
+            ("zero.jpg", "the file lies outside the open gallery's folder"), ("socket.png", "it is not a plain file (a pipe, a device or a folder)") }
+            .Select(c => (Loader: Loader(At(c.Item1)), Problem: c.Item2)).ToList();
+        var good = Loader(At("good.png"));
+        var inner = Loader(At("inner.png"));
+        var all = pipes.Concat(refused.Select(r => r.Loader)).Append(good).Append(inner).ToList();
+        _t.RunUntil(() => all.All(l => l.PictureState is WebPictureLoader.State.Shown or WebPictureLoader.State.Failed));
+
+        Assert.All(pipes, p => Assert.Equal("it is not a plain file (a pipe, a device or a folder)", p.Problem));
+        Assert.All(refused, r => Assert.Equal(r.Problem, r.Loader.Problem));
+        Assert.Equal(WebPictureLoader.State.Shown, good.PictureState);
+        Assert.Equal(WebPictureLoader.State.Shown, inner.PictureState);
+        Assert.Contains(_t.Lines(Vorsel.Engine.Logging.LogLevel.Warning), l => l.Contains("pipe1.jpg") && l.Contains("named pipe (FIFO)") && l.Contains("not opened"));
+        // A device inside an allowed folder is refused by its kind the same way.
+        Assert.Equal(Vorsel.Engine.Web.Transfer.LocalFileProbe.Kind.Device, Vorsel.Engine.Web.Transfer.LocalFileProbe.KindOf("/dev/zero"));
+    }
 }

@@ -56,7 +56,7 @@ internal sealed class WebTransfer
         if (Uri.TryCreate(Address, UriKind.Absolute, out var file) && file.IsFile)
         {
             if (_facility.MayReadFile(file.LocalPath))
-                _ = Task.Run(() => RunAsync(local: true, _facility.FileSlots, stop => LocalFileRead.RunAsync(file.LocalPath, stop)));
+                _ = Task.Run(() => RunAsync(local: true, _facility.FileSlots, stop => LocalFileRead.RunAsync(_facility, file.LocalPath, Shown, stop)));
             else
                 _outcome = WebOutcome.Failed(new WebFailure(WebFailureKind.FileNotAllowed,
                     $"'{Shown}' is a file address outside the folders pictures may be read from; only http and https addresses, and pictures in those folders, are fetched."));
