@@ -31,6 +31,8 @@ public enum WebFailureKind
     ConnectionBroke,
     /// <summary>Nothing was received for <see cref="WebFailure.Waited"/>.</summary>
     NoAnswer,
+    /// <summary>The download did not finish within <see cref="WebRequests.TotalTimeLimit"/> (<see cref="WebFailure.Waited"/>).</summary>
+    TookTooLong,
     /// <summary>A redirect without a target, or to another scheme than http and https.</summary>
     BadRedirect,
     /// <summary>More redirects than <see cref="WebRequests.MaxRedirects"/>.</summary>

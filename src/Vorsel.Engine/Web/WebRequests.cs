@@ -24,6 +24,8 @@ public sealed class WebRequests : IStateSection
     public const int MaxConcurrentTransfers = 8;
     public const int MaxTransfersPerHost = 4;
     public static readonly TimeSpan DefaultStallTimeout = TimeSpan.FromSeconds(30);
+    public static readonly TimeSpan DefaultTotalTimeLimit = TimeSpan.FromMinutes(2);
+    public static readonly TimeSpan DefaultIdleSlotTime = TimeSpan.FromSeconds(2);
     public const string CacheFolderName = "picture-cache";
     public const string DefaultUserAgent = "Vorsel/1.0";
 
@@ -107,6 +109,12 @@ public sealed class WebRequests : IStateSection
 
     /// <summary>How long a transfer may receive nothing (no connection, no headers, no body byte) before it is given up.</summary>
     public TimeSpan StallTimeout { get; set; } = DefaultStallTimeout;
+
+    /// <summary>How long a download may take in all, from when it is started to its last byte, before it is given up, however steadily it receives.</summary>
+    public TimeSpan TotalTimeLimit { get; set; } = DefaultTotalTimeLimit;
+
+    /// <summary>How long a download may wait for a byte while holding its slots; then it gives them to the transfers that wait.</summary>
+    public TimeSpan IdleSlotTime { get; set; } = DefaultIdleSlotTime;
 
     /// <summary>The memory shared by the pictures being decoded at one time.</summary>
     public DecodeBudget Budget { get; set; } = new();

@@ -27,6 +27,7 @@ internal static class PictureProblemText
         WebFailureKind.ConnectTimedOut => "no connection within the time limit",
         WebFailureKind.ConnectionBroke => "the connection broke off",
         WebFailureKind.NoAnswer => $"no answer from the server for {WebFailure.Shown(failure.Waited)}",
+        WebFailureKind.TookTooLong => $"the picture did not arrive within {WebFailure.Shown(failure.Waited)}",
         WebFailureKind.BadRedirect => "it redirects to an address that is not followed",
         WebFailureKind.TooManyRedirects => "too many redirects",
         WebFailureKind.NotModifiedToPlainRequest => "the server answered 304 Not Modified to a plain request",
