@@ -22,7 +22,7 @@ public static class GalleryFileReader
     /// <summary>The largest side a work may have, in centimetres (a wall is not much higher).</summary>
     public const float MaxSideCm = 1000f;
     /// <summary>Picture files a folder without a gallery.json is made of.</summary>
-    public static readonly string[] PictureExtensions = [".jpg", ".jpeg", ".png", ".gif", ".bmp"];
+    public static readonly string[] PictureExtensions = [".jpg", ".jpeg", ".png", ".webp", ".gif", ".bmp"];
     /// <summary>The long side of a work made from a picture file, in centimetres.</summary>
     public const float MadeWorkLongSideCm = 70f;
 
@@ -282,7 +282,7 @@ public static class GalleryFileReader
                 var buffer = new byte[Math.Min(length, stream.Length)];
                 stream.Position = 0;
                 stream.ReadExactly(buffer);
-                if (PictureHeader.TryRead(buffer, out var h) && h.Width > 0 && h.Height > 0)
+                if (PictureHeader.TryReadUpright(buffer, out var h) && h.Width > 0 && h.Height > 0)
                 {
                     float scale = MadeWorkLongSideCm / Math.Max(h.Width, h.Height);
                     return new WorkSize(MathF.Round(h.Width * scale, MidpointRounding.AwayFromZero), MathF.Round(h.Height * scale, MidpointRounding.AwayFromZero));
