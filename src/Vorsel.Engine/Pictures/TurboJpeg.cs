@@ -31,17 +31,12 @@ internal static unsafe class TurboJpeg
     static TurboJpeg()
     {
         if (Environment.GetEnvironmentVariable("VORSEL_PORTABLE_JPEG") == "1") return;
-        string[] names = OperatingSystem.IsWindows() ? ["turbojpeg.dll", "turbojpeg"]
-            : OperatingSystem.IsMacOS() ? ["libturbojpeg.0.dylib", "libturbojpeg.dylib", "/opt/homebrew/lib/libturbojpeg.dylib", "/usr/local/lib/libturbojpeg.dylib"]
-            : ["libturbojpeg.so.0", "libturbojpeg.so"];
-        nint lib = 0;
-        foreach (var n in names) if (NativeLibrary.TryLoad(n, out lib)) break;
-        if (lib == 0) return;
-        if (!NativeLibrary.TryGetExport(lib, "tjInitDecompress", out var a) || !NativeLibrary.TryGetExport(lib, "tjInitCompress", out var b)
-            || !NativeLibrary.TryGetExport(lib, "tjDecompress2", out var c) || !NativeLibrary.TryGetExport(lib, "tjCompress2", out var d)
-            || !NativeLibrary.TryGetExport(lib, "tjGetErrorStr2", out var e) || !NativeLibrary.TryGetExport(lib, "tjGetErrorCode", out var f)
-            || !NativeLibrary.TryGetExport(lib, "tjFree", out var g) || !NativeLibrary.TryGetExport(lib, "tjDecompressHeader3", out var h))
+        if (!SystemLibrary.TryOpen(["turbojpeg.dll", "turbojpeg"],
+                ["libturbojpeg.0.dylib", "libturbojpeg.dylib", "/opt/homebrew/lib/libturbojpeg.dylib", "/usr/local/lib/libturbojpeg.dylib"],
+                ["libturbojpeg.so.0", "libturbojpeg.so"],
+                ["tjInitDecompress", "tjInitCompress", "tjDecompress2", "tjCompress2", "tjGetErrorStr2", "tjGetErrorCode", "tjFree", "tjDecompressHeader3"], out var x))
             return;
+        var (a, b, c, d, e, f, g, h) = (x[0], x[1], x[2], x[3], x[4], x[5], x[6], x[7]);
         InitDecompress = (delegate* unmanaged<nint>)a;
         InitCompress = (delegate* unmanaged<nint>)b;
         Decompress2 = (delegate* unmanaged<nint, byte*, CULong, byte*, int, int, int, int, int, int>)c;

@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Vorsel.Engine.Pictures;
 
 /// <summary>
@@ -17,16 +15,12 @@ internal static unsafe class WebP
 
     static WebP()
     {
-        string[] names = OperatingSystem.IsWindows() ? ["libwebp.dll", "webp.dll"]
-            : OperatingSystem.IsMacOS() ? ["libwebp.7.dylib", "libwebp.dylib", "/opt/homebrew/lib/libwebp.dylib", "/usr/local/lib/libwebp.dylib"]
-            : ["libwebp.so.7", "libwebp.so"];
-        nint lib = 0;
-        foreach (var n in names) if (NativeLibrary.TryLoad(n, out lib)) break;
-        if (lib == 0) return;
-        if (!NativeLibrary.TryGetExport(lib, "WebPGetInfo", out var a) || !NativeLibrary.TryGetExport(lib, "WebPDecodeRGBAInto", out var b)
-            || !NativeLibrary.TryGetExport(lib, "WebPEncodeRGBA", out var c) || !NativeLibrary.TryGetExport(lib, "WebPEncodeLosslessRGBA", out var d)
-            || !NativeLibrary.TryGetExport(lib, "WebPFree", out var e))
+        if (!SystemLibrary.TryOpen(["libwebp.dll", "webp.dll"],
+                ["libwebp.7.dylib", "libwebp.dylib", "/opt/homebrew/lib/libwebp.dylib", "/usr/local/lib/libwebp.dylib"],
+                ["libwebp.so.7", "libwebp.so"],
+                ["WebPGetInfo", "WebPDecodeRGBAInto", "WebPEncodeRGBA", "WebPEncodeLosslessRGBA", "WebPFree"], out var x))
             return;
+        var (a, b, c, d, e) = (x[0], x[1], x[2], x[3], x[4]);
         GetInfo = (delegate* unmanaged<byte*, nuint, int*, int*, int>)a;
         DecodeRgbaInto = (delegate* unmanaged<byte*, nuint, byte*, nuint, int, byte*>)b;
         EncodeRgba = (delegate* unmanaged<byte*, int, int, int, float, byte**, nuint>)c;
