@@ -103,4 +103,23 @@ public class LocalPictureTests : IDisposable
         // A device inside an allowed folder is refused by its kind the same way.
         Assert.Equal(Vorsel.Engine.Web.Transfer.LocalFileProbe.Kind.Device, Vorsel.Engine.Web.Transfer.LocalFileProbe.KindOf("/dev/zero"));
     }
+
+    [Fact]
+    public void Works_showing_one_file_share_its_picture_until_the_file_changes()
+    {
+        _t.World.Web.AllowFilesIn(_folder);
+        string address = Put("shared.png", TestPictures.Png(16, 16));
+        var first = Enumerable.Range(0, 3).Select(_ => Loader(address)).Append(Loader(Put("other.png", TestPictures.Png(16, 16)))).ToList();
+        _t.RunUntil(() => first.All(l => l.PictureState == WebPictureLoader.State.Shown));
+        var later = Loader(address);
+        _t.RunUntil(() => later.PictureState == WebPictureLoader.State.Shown);
+        var shared = first[0].thisRenderer!.Material.MainTexture;
+        Assert.All(first.Take(3).Append(later), l => Assert.Same(shared, l.thisRenderer!.Material.MainTexture));
+        Assert.NotSame(shared, first[3].thisRenderer!.Material.MainTexture);
+
+        File.WriteAllBytes(new Uri(address).LocalPath, TestPictures.Png(32, 16));
+        var changed = Loader(address);
+        _t.RunUntil(() => changed.PictureState == WebPictureLoader.State.Shown);
+        TestPictures.AssertQuadrants(changed.thisRenderer!.Material.MainTexture, 32, 16);
+    }
 }

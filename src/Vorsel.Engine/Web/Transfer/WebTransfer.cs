@@ -48,11 +48,15 @@ internal sealed class WebTransfer
     /// <summary>Set on the main thread by the frame step.</summary>
     public bool IsDone { get; private set; }
 
+    /// <summary>Makes the transfer end with <paramref name="outcome"/> without fetching anything (a picture shared with another).</summary>
+    internal void HandOverAgain(WebOutcome outcome) => _outcome = outcome;
+
     /// <summary>A local picture is kept at its full size instead of being scaled down for a surface.</summary>
     internal bool FullSize { get; init; }
 
     internal void Begin()
     {
+        if (_outcome is not null) return; // an outcome handed over again: reported done in the next frame
         if (Uri.TryCreate(Address, UriKind.Absolute, out var file) && file.IsFile)
         {
             if (_facility.MayReadFile(file.LocalPath))
