@@ -226,7 +226,7 @@ public sealed class WebRequests : IStateSection
     };
 
     /// <summary>Starts a GET of <paramref name="address"/> (main thread); its body is decoded off the main thread as <paramref name="kind"/> says.</summary>
-    internal WebTransfer Start(string? address, WebTransfer.Kind kind, Action<WebTransfer>? onDone, bool fullSize = false)
+    internal WebTransfer Start(string? address, WebTransfer.Kind kind, Action<WebTransfer>? onDone, bool fullSize = false, int localSide = 0)
     {
         // Works that show one local file share its picture (the simple downloads of the walls).
         (DateTime, long)? stamp = null;
@@ -235,18 +235,18 @@ public sealed class WebRequests : IStateSection
             && MayReadFile(file.LocalPath) && LocalPictureShare.StampOf(file.LocalPath) is { } s)
         {
             stamp = s;
-            key = (fullSize ? "full " : "fit ") + address;
+            key = (fullSize ? "full " : $"fit {localSide} ") + address;
             var (join, again) = _localShare.Find(key, s, _world.Time.FrameCount);
             if (join is not null) return join;
             if (again is not null)
             {
-                var repeat = new WebTransfer(this, address!, _world.Time.FrameCount, kind, null, null) { FullSize = fullSize };
+                var repeat = new WebTransfer(this, address!, _world.Time.FrameCount, kind, null, null) { FullSize = fullSize, LocalSide = localSide };
                 repeat.HandOverAgain(new WebOutcome { Answer = WebAnswer.Ok(), Picture = again });
                 _inFlight.Add(repeat);
                 return repeat;
             }
         }
-        var transfer = new WebTransfer(this, address ?? "", _world.Time.FrameCount, kind, Cache, onDone) { FullSize = fullSize };
+        var transfer = new WebTransfer(this, address ?? "", _world.Time.FrameCount, kind, Cache, onDone) { FullSize = fullSize, LocalSide = localSide };
         _inFlight.Add(transfer);
         transfer.Begin();
         if (stamp is { } st) _localShare.Keep(key, st, transfer);

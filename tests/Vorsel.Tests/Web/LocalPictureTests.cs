@@ -122,4 +122,28 @@ public class LocalPictureTests : IDisposable
         _t.RunUntil(() => changed.PictureState == WebPictureLoader.State.Shown);
         TestPictures.AssertQuadrants(changed.thisRenderer!.Material.MainTexture, 32, 16);
     }
+
+    [Fact]
+    public void A_local_picture_is_at_full_size_only_while_the_visitor_is_near_it()
+    {
+        _t.World.Web.AllowFilesIn(_folder);
+        var eyes = _t.World.CreateObject("Eyes");
+        eyes.Tag = CameraView.MainCameraTag;
+        eyes.AddComponent<CameraView>();
+        eyes.Placement.Position = new System.Numerics.Vector3(0, 0, 100);
+        var far = Loader(Put("photo.png", TestPictures.Png(512, 256)));
+        _t.RunUntil(() => far.PictureState == WebPictureLoader.State.Shown);
+        TestPictures.AssertQuadrants(far.thisRenderer!.Material.MainTexture, WebPictureLoader.DistantSide, WebPictureLoader.DistantSide / 2);
+
+        eyes.Placement.Position = new System.Numerics.Vector3(0, 0, 3);
+        _t.RunUntil(() => far.thisRenderer!.Material.MainTexture!.Width == 512);
+        TestPictures.AssertQuadrants(far.thisRenderer!.Material.MainTexture, 512, 256);
+        // A step back within the slack keeps the full size; walking away brings the small copy back.
+        eyes.Placement.Position = new System.Numerics.Vector3(0, 0, far.fullSizeWithin * 1.2f);
+        _t.RunFrames(60);
+        Assert.Equal(512, far.thisRenderer!.Material.MainTexture!.Width);
+        eyes.Placement.Position = new System.Numerics.Vector3(0, 0, 100);
+        _t.RunUntil(() => far.thisRenderer!.Material.MainTexture!.Width == WebPictureLoader.DistantSide);
+        Assert.Equal(WebPictureLoader.State.Shown, far.PictureState);
+    }
 }

@@ -54,6 +54,9 @@ internal sealed class WebTransfer
     /// <summary>A local picture is kept at its full size instead of being scaled down for a surface.</summary>
     internal bool FullSize { get; init; }
 
+    /// <summary>The side a local picture is fitted to instead of the facility's size for surfaces (0: that size).</summary>
+    internal int LocalSide { get; init; }
+
     internal void Begin()
     {
         if (_outcome is not null) return; // an outcome handed over again: reported done in the next frame
@@ -130,7 +133,7 @@ internal sealed class WebTransfer
     }
 
     /// <summary>The size a local picture is fitted to for a surface; 0 keeps it whole.</summary>
-    private int FitSide => FullSize || !Address.StartsWith("file:", StringComparison.OrdinalIgnoreCase) ? 0 : _facility.LocalPictureMaxSide;
+    private int FitSide => FullSize || !Address.StartsWith("file:", StringComparison.OrdinalIgnoreCase) ? 0 : LocalSide > 0 ? LocalSide : _facility.LocalPictureMaxSide;
 
     /// <summary>Decodes the body within the budget; keeps a picture that decoded whole on disk, or falls back to the good copy there.</summary>
     private async Task<WebOutcome> DecodeAsync(FetchResult fetched, CancellationToken stop)
