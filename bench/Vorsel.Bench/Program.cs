@@ -10,6 +10,8 @@ public static class Program
         if (args is ["--bare-window"]) return BareWindow.Run();
         // The peak-memory figure's process: the gallery with its prints from loopback.
         if (args is ["--gallery-window", var size]) return GalleryWindowRun.Run(size);
+        // The thousand-works memory goals' process: "ten" files or "distinct" ones.
+        if (args is ["--thousand-works", var kind]) return ThousandWorksRun.Run(kind);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -274,6 +274,7 @@ public static class GalleryFileReader
     /// <summary>The aspect of a picture file's header, at <see cref="MadeWorkLongSideCm"/> on the long side; null when unreadable.</summary>
     private static WorkSize? SizeFromPicture(string file)
     {
+        if (!PictureFileCheck.IsPlainFile(file)) return null; // a pipe or a device is never opened
         try
         {
             using var stream = File.OpenRead(file);

@@ -146,4 +146,16 @@ public class LocalPictureTests : IDisposable
         _t.RunUntil(() => far.thisRenderer!.Material.MainTexture!.Width == WebPictureLoader.DistantSide);
         Assert.Equal(WebPictureLoader.State.Shown, far.PictureState);
     }
+
+    [SkippableFact]
+    public void A_folder_of_pictures_with_a_pipe_among_them_is_read_without_opening_the_pipe()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "FIFOs in a folder are a Unix matter");
+        File.WriteAllBytes(Path.Combine(_folder, "photo.jpg"), TestPictures.Jpeg(64, 32));
+        System.Diagnostics.Process.Start("mkfifo", Path.Combine(_folder, "pipe.jpg"))!.WaitForExit();
+        // Opening the pipe for the size of its work would wait for a writer for good; reading ends instead.
+        var read = Task.Run(() => Vorsel.Exhibition.GalleryFileReader.Read(_folder));
+        Assert.True(read.Wait(TimeSpan.FromSeconds(30)), "the folder's reading waits on the pipe");
+        Assert.Contains(read.Result.Works, w => w.PictureAddress.EndsWith("photo.jpg") && w.Size is { WidthCm: > 0 });
+    }
 }
