@@ -62,7 +62,8 @@ internal static class ThousandWorksRun
             if (loaders >= Works && shown == loaders && backend.PendingTextureUploads == 0 && frame > WindowRun.FramesPerTurn) break;
         }
         for (int i = 0; i < 120; i++) WindowRun.FrameLookingRound(world, backend, frame + i);
-        Console.WriteLine($"{kind}: {loaders} works, {shown} shown after {frame} frames, {clock.Elapsed.TotalSeconds:0.0} s; {backend.TextureUploads} uploads; " +
+        int full = world.FindAll<WebPictureLoader>().Count(l => l.thisRenderer?.Material.MainTexture?.Width > WebPictureLoader.DistantSide);
+        Console.WriteLine($"{kind}: {loaders} works, {shown} shown after {frame} frames, {clock.Elapsed.TotalSeconds:0.0} s; {backend.TextureUploads} uploads; {full} at full size; " +
                           $"largest managed heap seen {managedPeak / 1048576.0:0} MiB, managed heap at the end {GC.GetTotalMemory(true) / 1048576.0:0} MiB, " +
                           $"working set at the end {Environment.WorkingSet / 1048576.0:0} MiB");
         return 0;

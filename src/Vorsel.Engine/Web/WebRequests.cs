@@ -53,6 +53,9 @@ public sealed class WebRequests : IStateSection
     /// <summary>Local picture files read at one time (read and decoded on a worker, like downloads).</summary>
     internal SemaphoreSlim FileSlots { get; } = new(MaxConcurrentFileReads);
     public const int MaxConcurrentFileReads = 4;
+
+    /// <summary>The arrays local picture files are read into, reused from file to file; a few of each size are kept.</summary>
+    internal System.Buffers.ArrayPool<byte> FileBodies { get; } = System.Buffers.ArrayPool<byte>.Create(MaxBodyBytes + 1, MaxConcurrentFileReads);
     public const int DefaultLocalPictureMaxSide = 1024;
     private readonly List<string> _fileFolders = new();
     private readonly List<string> _realFileFolders = new();

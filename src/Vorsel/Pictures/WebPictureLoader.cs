@@ -31,7 +31,7 @@ public abstract class WebPictureLoader : Behaviour
     public string url = DefaultUrl;
     public Renderer? thisRenderer;
     /// <summary>Within this distance of the visitor a local picture shows at its full size; farther than half as far again, at <see cref="DistantSide"/>. 0 keeps it at full size.</summary>
-    public float fullSizeWithin = 16f;
+    public float fullSizeWithin = 12f;
 
     /// <summary>The longer side, in pixels, of a local picture far from the visitor.</summary>
     public const int DistantSide = 128;
@@ -90,6 +90,7 @@ public abstract class WebPictureLoader : Behaviour
 
     private void Begin()
     {
+        _shownSide = DistantSide; // the first size is chosen without the slack a shown picture gets
         _shownSide = WantedSide();
         PictureState = State.Loading;
         Problem = null;

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Vorsel.Engine.Web.Transfer;
 
 /// <summary>
@@ -24,9 +26,11 @@ internal static class LocalFileRead
                 return Failed(kind == LocalFileProbe.Kind.Missing ? WebFailureKind.FileMissing : WebFailureKind.NotAFile,
                     $"The picture file '{shown}' is {LocalFileProbe.Words(kind)}; it was not opened.");
             await using var stream = new FileStream(real, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.Asynchronous | FileOptions.SequentialScan);
-            var (buffer, length, cutOff) = await ReadCappedAsync(stream, stop).ConfigureAwait(false);
-            return cutOff ? new FetchResult { Answer = WebAnswer.Ok() with { CutOff = true } }
-                : new FetchResult { Answer = WebAnswer.Ok(), Body = buffer.AsMemory(0, length) };
+            var pool = facility.FileBodies;
+            var (buffer, length, cutOff) = await ReadCappedAsync(stream, pool, stop).ConfigureAwait(false);
+            if (!cutOff) return new FetchResult { Answer = WebAnswer.Ok(), Body = buffer.AsMemory(0, length), Pooled = buffer };
+            pool.Return(buffer);
+            return new FetchResult { Answer = WebAnswer.Ok() with { CutOff = true } };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -37,22 +41,37 @@ internal static class LocalFileRead
 
     private static FetchResult Failed(WebFailureKind kind, string message) => FetchResult.Failed(new WebFailure(kind, message));
 
-    /// <summary>Reads what the file gives, the buffer starting at its stated length (at most 1 MiB) and doubling; more than the limit is cut off.</summary>
-    private static async Task<(byte[] Buffer, int Length, bool CutOff)> ReadCappedAsync(FileStream stream, CancellationToken stop)
+    /// <summary>
+    /// Reads what the file gives into an array of the facility's pool of file bodies (the files of a gallery come
+    /// one after another, so their bodies reuse a few arrays instead of leaving large garbage behind), starting
+    /// at its stated length and doubling; more than the limit is cut off.
+    /// </summary>
+    private static async Task<(byte[] Buffer, int Length, bool CutOff)> ReadCappedAsync(FileStream stream, ArrayPool<byte> pool, CancellationToken stop)
     {
         long stated = stream.Length;
-        var buffer = new byte[(int)Math.Clamp(stated + 1, 1, Math.Max(FirstBuffer, Math.Min(stated + 1, WebRequests.MaxBodyBytes + 1L)))];
+        var buffer = pool.Rent((int)Math.Clamp(stated + 1, FirstBuffer, WebRequests.MaxBodyBytes + 1L));
         int length = 0;
-        while (true)
+        try
         {
-            if (length == buffer.Length)
+            while (true)
             {
-                if (length > WebRequests.MaxBodyBytes) return (buffer, length, true);
-                Array.Resize(ref buffer, (int)Math.Min(buffer.Length * 2L, WebRequests.MaxBodyBytes + 1L));
+                if (length == buffer.Length)
+                {
+                    if (length > WebRequests.MaxBodyBytes) return (buffer, length, true);
+                    var larger = pool.Rent((int)Math.Min(buffer.Length * 2L, WebRequests.MaxBodyBytes + 1L));
+                    buffer.AsSpan(0, length).CopyTo(larger);
+                    pool.Return(buffer);
+                    buffer = larger;
+                }
+                int n = await stream.ReadAsync(buffer.AsMemory(length), stop).ConfigureAwait(false);
+                if (n == 0) return (buffer, length, false);
+                length += n;
             }
-            int n = await stream.ReadAsync(buffer.AsMemory(length), stop).ConfigureAwait(false);
-            if (n == 0) return (buffer, length, false);
-            length += n;
+        }
+        catch
+        {
+            pool.Return(buffer);
+            throw;
         }
     }
 }

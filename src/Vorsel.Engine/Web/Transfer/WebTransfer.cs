@@ -113,7 +113,9 @@ internal sealed class WebTransfer
                 await slots.WaitAsync(stop).ConfigureAwait(false);
                 slot = true;
             }
-            outcome = await DecodeAsync(await fetch(stop).ConfigureAwait(false), stop).ConfigureAwait(false);
+            var fetched = await fetch(stop).ConfigureAwait(false);
+            try { outcome = await DecodeAsync(fetched, stop).ConfigureAwait(false); }
+            finally { if (fetched.Pooled is { } pooled) _facility.FileBodies.Return(pooled); }
         }
         catch (OperationCanceledException)
         {
