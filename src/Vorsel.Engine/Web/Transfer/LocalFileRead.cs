@@ -42,7 +42,7 @@ internal static class LocalFileRead
     private static FetchResult Failed(WebFailureKind kind, string message) => FetchResult.Failed(new WebFailure(kind, message));
 
     /// <summary>
-    /// Reads what the file gives into an array of the facility's pool of file bodies (the files of a gallery come
+    /// Reads what the file gives into an array of the facility's pool of file bodies (the files of a folder come
     /// one after another, so their bodies reuse a few arrays instead of leaving large garbage behind), starting
     /// at its stated length and doubling; more than the limit is cut off.
     /// </summary>
