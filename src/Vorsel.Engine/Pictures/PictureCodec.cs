@@ -87,7 +87,7 @@ public static class PictureCodec
     }
 
     /// <summary>The largest M/8 of <paramref name="width"/> x <paramref name="height"/> whose longer side fits in <paramref name="maxSide"/> (an eighth when none does).</summary>
-    private static (int W, int H) ScaledByEighths(int width, int height, int maxSide)
+    internal static (int W, int H) ScaledByEighths(int width, int height, int maxSide)
     {
         int longer = Math.Max(width, height);
         if (maxSide <= 0 || longer <= maxSide) return (width, height);

@@ -54,7 +54,7 @@ public sealed class WebRequests : IStateSection
     internal SemaphoreSlim FileSlots { get; } = new(MaxConcurrentFileReads);
     public const int MaxConcurrentFileReads = 4;
 
-    /// <summary>The arrays local picture files are read into, reused from file to file; a few of each size are kept.</summary>
+    /// <summary>The arrays local picture files are read and shrunk in, reused from file to file; a few of each size are kept.</summary>
     internal System.Buffers.ArrayPool<byte> FileBodies { get; } = System.Buffers.ArrayPool<byte>.Create(MaxBodyBytes + 1, MaxConcurrentFileReads);
     public const int DefaultLocalPictureMaxSide = 1024;
     private readonly List<string> _fileFolders = new();

@@ -158,4 +158,19 @@ public class LocalPictureTests : IDisposable
         Assert.True(read.Wait(TimeSpan.FromSeconds(30)), "the folder's reading waits on the pipe");
         Assert.Contains(read.Result.Works, w => w.PictureAddress.EndsWith("photo.jpg") && w.Size is { WidthCm: > 0 });
     }
+
+    [Fact]
+    public void A_large_photograph_taken_on_its_side_is_shrunk_for_its_surface_and_hangs_upright()
+    {
+        _t.World.Web.AllowFilesIn(_folder);
+        _t.World.Web.LocalPictureMaxSide = 40;
+        // 512 x 256 at an eighth is still wider than 40, so it is shrunk from there, then turned upright.
+        var loader = Loader(Put("turned.jpg", PictureFormatTests.WithOrientation(TestPictures.Jpeg(512, 256), 6)));
+        _t.RunUntil(() => loader.PictureState == WebPictureLoader.State.Shown);
+        var p = loader.thisRenderer!.Material.MainTexture!;
+        Assert.Equal((16, 32), (p.Width, p.Height));
+        int TopLeft = 0, TopRight = (p.Width - 1) * 4;
+        Assert.True(p.Pixels[TopLeft + 2] > 200 && p.Pixels[TopLeft] < 60, "blue at the upright top left");
+        Assert.True(p.Pixels[TopRight] > 200 && p.Pixels[TopRight + 1] < 60, "red at the upright top right");
+    }
 }

@@ -143,7 +143,7 @@ internal sealed class WebTransfer
         if (fetched.Failure is { } failure) return WebOutcome.Failed(failure);
         var answer = fetched.Answer!;
         if (_kind == Kind.TextureRequest && answer.IsHttpError) return new WebOutcome { Answer = answer };
-        var job = new PictureDecodeJob(_facility.Budget, Address, FitSide);
+        var job = new PictureDecodeJob(_facility.Budget, Address, FitSide, _facility.FileBodies);
         var (picture, problem) = await job.RunAsync(fetched.Body, answer.CutOff, stop).ConfigureAwait(false);
         if (picture is null)
         {
