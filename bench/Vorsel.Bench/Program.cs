@@ -12,6 +12,8 @@ public static class Program
         if (args is ["--gallery-window", var size]) return GalleryWindowRun.Run(size);
         // Frames from the click on "Enter the gallery" until its prints have arrived.
         if (args is ["--enter-gallery", var enterSize, .. var rest]) return EnterGalleryRun.Run(enterSize, rest.Contains("--music-on-entry"));
+        // The thousand-works memory goals' process: "ten" files or "distinct" ones.
+        if (args is ["--thousand-works", var kind]) return ThousandWorksRun.Run(kind);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -43,6 +43,7 @@ public sealed class EngineLog : IDisposable
 
     private void Write(LogLevel level, string message, bool toConsole, bool fileOnly = false)
     {
+        message = Escaped(message);
         var entry = new LogEntry(level, message, Frame);
         string line = $"[{Tag(level)}] {message}";
         lock (_gate)
@@ -54,6 +55,30 @@ public sealed class EngineLog : IDisposable
             catch (IOException) { _file = null; }
         }
         Written?.Invoke(entry);
+    }
+
+    /// <summary>
+    /// <paramref name="text"/> with its control characters (but line breaks and tabs) written as \xNN, so that text
+    /// from servers and files cannot move the cursor, recolour or clear a terminal, or forge a log line.
+    /// </summary>
+    public static string Escaped(string text)
+    {
+        if (!NeedsEscape(text)) return text;
+        var sb = new System.Text.StringBuilder(text.Length + 16);
+        foreach (char c in text)
+        {
+            if (c is '\n' or '\t' || !IsControl(c)) sb.Append(c);
+            else sb.Append("\\x").Append(((int)c).ToString("X2"));
+        }
+        return sb.ToString();
+    }
+
+    private static bool IsControl(char c) => c < ' ' || c is >= '\u007F' and <= '\u009F';
+
+    private static bool NeedsEscape(string text)
+    {
+        foreach (char c in text) if (c is not ('\n' or '\t') && IsControl(c)) return true;
+        return false;
     }
 
     /// <summary>Opens (appends to) a log file; a file that cannot be opened is reported and skipped.</summary>

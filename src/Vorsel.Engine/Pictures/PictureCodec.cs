@@ -6,9 +6,10 @@ using Vorsel.Engine.Rendering;
 namespace Vorsel.Engine.Pictures;
 
 /// <summary>
-/// Turns the bytes of a JPEG, PNG, GIF or BMP file into an RGBA <see cref="Picture"/>. JPEG goes through the
+/// Turns the bytes of a JPEG, PNG, WebP, GIF or BMP file into an upright RGBA <see cref="Picture"/>. JPEG goes through the
 /// system's libjpeg-turbo where there is one and through a portable managed decoder elsewhere; PNG through
-/// our own decoder on the runtime's zlib (<see cref="PngDecoder"/>); GIF and BMP through the managed decoder. The declared size is read first: a picture over
+/// our own decoder on the runtime's zlib (<see cref="PngDecoder"/>); WebP through the system's libwebp (<see cref="WebP"/>);
+/// GIF and BMP through the managed decoder; a camera's orientation tag is applied (<see cref="PictureOrientation"/>). The declared size is read first: a picture over
 /// <see cref="MaxSide"/> pixels on a side or <see cref="MaxPixels"/> in all is refused before any pixel
 /// memory is allocated. Bytes that are no picture, or a cut-off one, give no picture and the reason; callers
 /// show the <see cref="Placeholder"/> (a magenta and black checker) instead.
@@ -44,6 +45,12 @@ public static class PictureCodec
     /// </summary>
     internal static Picture? TryDecodeInspected(ReadOnlyMemory<byte> memory, PictureHeader header, string name, out string? problem, int maxSide)
     {
+        var picture = DecodeAsStored(memory, header, name, out problem, maxSide);
+        return picture is null ? null : PictureOrientation.Apply(picture, PictureOrientation.Read(memory.Span, header.Format));
+    }
+
+    private static Picture? DecodeAsStored(ReadOnlyMemory<byte> memory, PictureHeader header, string name, out string? problem, int maxSide)
+    {
         var data = memory.Span;
         try
         {
@@ -56,6 +63,7 @@ public static class PictureCodec
                 return problem is null ? new Picture(w, h, pixels, name) : null;
             }
             if (header.Format == PictureFormat.Png) return PngDecoder.Decode(memory, name, out problem);
+            if (header.Format == PictureFormat.Webp) return DecodeWebP(data, header, name, out problem);
             if (header.Format == PictureFormat.Jpeg && !HasEndMarker(data)) { problem = "the JPEG data is broken (cut off before its end)"; return null; }
             return DecodePortable(data, header, name, out problem);
         }
@@ -66,8 +74,20 @@ public static class PictureCodec
         }
     }
 
+    private static Picture? DecodeWebP(ReadOnlySpan<byte> data, PictureHeader header, string name, out string? problem)
+    {
+        if (!WebP.IsAvailable)
+        {
+            problem = "it is a WebP picture, and this system has no WebP decoder (libwebp)";
+            return null;
+        }
+        var pixels = GC.AllocateUninitializedArray<byte>(header.Width * header.Height * 4);
+        problem = WebP.Decode(data, header.Width, header.Height, pixels);
+        return problem is null ? new Picture(header.Width, header.Height, pixels, name) : null;
+    }
+
     /// <summary>The largest M/8 of <paramref name="width"/> x <paramref name="height"/> whose longer side fits in <paramref name="maxSide"/> (an eighth when none does).</summary>
-    private static (int W, int H) ScaledByEighths(int width, int height, int maxSide)
+    internal static (int W, int H) ScaledByEighths(int width, int height, int maxSide)
     {
         int longer = Math.Max(width, height);
         if (maxSide <= 0 || longer <= maxSide) return (width, height);
@@ -102,13 +122,17 @@ public static class PictureCodec
     public static string? Inspect(ReadOnlySpan<byte> data, out PictureHeader header)
     {
         if (!PictureHeader.TryRead(data, out header))
-            return data.Length == 0 ? "the answer is empty" : "the data is not a picture (JPEG, PNG, GIF or BMP)";
+            return data.Length == 0 ? "the answer is empty" : "the data is not a picture (JPEG, PNG, WebP, GIF or BMP)";
         return CheckSize(header) ?? CheckLength(data, header);
     }
 
-    /// <summary>About the most memory that decoding a picture takes at once: its pixels, and for PNG the inflated rows.</summary>
+    /// <summary>
+    /// About the most memory that decoding a picture takes at once: its pixels (twice for a picture turned
+    /// upright), and for PNG the inflated rows.
+    /// </summary>
     public static long DecodeBytes(ReadOnlySpan<byte> data, PictureHeader h) =>
-        (long)h.Width * h.Height * 4 + (h.Format == PictureFormat.Png ? PngDecoder.RawBytes(data) ?? 0 : 0);
+        (long)h.Width * h.Height * 4 * (h.Format is PictureFormat.Jpeg or PictureFormat.Webp or PictureFormat.Png && PictureOrientation.Read(data, h.Format) > 1 ? 2 : 1)
+        + (h.Format == PictureFormat.Png ? PngDecoder.RawBytes(data) ?? 0 : 0);
 
     // Deflate turns at most 258 bytes into a 2-bit code, about 1032:1.
     private const long DeflateMaxRatio = 1032;

@@ -24,6 +24,7 @@ public readonly record struct PictureHeader(PictureFormat Format, int Width, int
             header = new(PictureFormat.Gif, BinaryPrimitives.ReadUInt16LittleEndian(data[6..]), BinaryPrimitives.ReadUInt16LittleEndian(data[8..]));
             return true;
         }
+        if (data.Length >= 30 && data[..4].SequenceEqual("RIFF"u8) && data.Slice(8, 4).SequenceEqual("WEBP"u8)) return TryReadWebP(data, out header);
         if (data.Length >= 26 && data[0] == (byte)'B' && data[1] == (byte)'M')
         {
             int w = BinaryPrimitives.ReadInt32LittleEndian(data[18..]);
@@ -32,6 +33,46 @@ public readonly record struct PictureHeader(PictureFormat Format, int Width, int
             return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// Reads the header and gives the size the picture shows at once its orientation (a camera's EXIF tag) is
+    /// applied: width and height swapped for a picture taken on its side.
+    /// </summary>
+    public static bool TryReadUpright(ReadOnlySpan<byte> data, out PictureHeader header)
+    {
+        if (!TryRead(data, out header)) return false;
+        if (PictureOrientation.Read(data, header.Format).SwapsSides()) header = header with { Width = header.Height, Height = header.Width };
+        return true;
+    }
+
+    // The first chunk holds the size: a lossy frame's, a lossless bitstream's or the extended format's canvas.
+    private static bool TryReadWebP(ReadOnlySpan<byte> data, out PictureHeader header)
+    {
+        header = default;
+        var chunk = data.Slice(12, 4);
+        int w, h;
+        if (chunk.SequenceEqual("VP8 "u8))
+        {
+            if (data[23] != 0x9D || data[24] != 0x01 || data[25] != 0x2A) return false;
+            w = BinaryPrimitives.ReadUInt16LittleEndian(data[26..]) & 0x3FFF;
+            h = BinaryPrimitives.ReadUInt16LittleEndian(data[28..]) & 0x3FFF;
+        }
+        else if (chunk.SequenceEqual("VP8L"u8))
+        {
+            if (data[20] != 0x2F) return false;
+            uint bits = BinaryPrimitives.ReadUInt32LittleEndian(data[21..]);
+            w = (int)(bits & 0x3FFF) + 1;
+            h = (int)((bits >> 14) & 0x3FFF) + 1;
+        }
+        else if (chunk.SequenceEqual("VP8X"u8))
+        {
+            w = (data[24] | data[25] << 8 | data[26] << 16) + 1;
+            h = (data[27] | data[28] << 8 | data[29] << 16) + 1;
+        }
+        else return false;
+        header = new(PictureFormat.Webp, w, h);
+        return true;
     }
 
     private static ReadOnlySpan<byte> PngSignature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];

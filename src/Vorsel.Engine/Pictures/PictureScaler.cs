@@ -13,12 +13,17 @@ public static class PictureScaler
     {
         int longer = Math.Max(picture.Width, picture.Height);
         if (maxSide <= 0 || longer <= maxSide) return picture;
-        int f = (longer + maxSide - 1) / maxSide;
-        int w = (picture.Width + f - 1) / f, h = (picture.Height + f - 1) / f;
-        var result = new Picture(w, h, null, picture.Name);
-        var src = picture.Pixels;
+        return Shrink(picture.Pixels, picture.Width, picture.Height, maxSide, picture.Name);
+    }
+
+    /// <summary>A new picture of the <paramref name="sw"/> x <paramref name="sh"/> RGBA pixels in <paramref name="src"/>, shrunk to fit <paramref name="maxSide"/> as <see cref="Fit"/> does.</summary>
+    internal static Picture Shrink(ReadOnlySpan<byte> src, int sw, int sh, int maxSide, string name)
+    {
+        int longer = Math.Max(sw, sh);
+        int f = Math.Max(1, (longer + maxSide - 1) / maxSide);
+        int w = (sw + f - 1) / f, h = (sh + f - 1) / f;
+        var result = new Picture(w, h, null, name);
         var dst = result.Pixels;
-        int sw = picture.Width, sh = picture.Height;
         for (int y = 0; y < h; y++)
         {
             int y0 = y * f, y1 = Math.Min(sh, y0 + f);

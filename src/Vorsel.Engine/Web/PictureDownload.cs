@@ -18,10 +18,13 @@ public sealed class PictureDownload : IWaitable
     private readonly WebTransfer _transfer;
     private bool _read;
 
-    public PictureDownload(World world, string address)
+    public PictureDownload(World world, string address) : this(world, address, 0) { }
+
+    /// <summary>A download whose local picture is fitted to at most <paramref name="localSide"/> pixels on its longer side (0: the facility's size for surfaces).</summary>
+    public PictureDownload(World world, string address, int localSide)
     {
         _world = world;
-        _transfer = world.Web.Start(address, WebTransfer.Kind.Download, onDone: null);
+        _transfer = world.Web.Start(address, WebTransfer.Kind.Download, onDone: null, localSide: localSide);
     }
 
     public string Address => _transfer.Address;

@@ -11,6 +11,8 @@ public enum WebFailureKind
     FileNotAllowed,
     /// <summary>The local file is not there.</summary>
     FileMissing,
+    /// <summary>The local path names a FIFO, a device, a socket or a folder, not a plain file; it was not opened.</summary>
+    NotAFile,
     /// <summary>The local file is there but cannot be read.</summary>
     FileUnreadable,
     /// <summary>The download was stopped (the facility shut down).</summary>
@@ -29,6 +31,8 @@ public enum WebFailureKind
     ConnectionBroke,
     /// <summary>Nothing was received for <see cref="WebFailure.Waited"/>.</summary>
     NoAnswer,
+    /// <summary>The download did not finish within <see cref="WebRequests.TotalTimeLimit"/> (<see cref="WebFailure.Waited"/>).</summary>
+    TookTooLong,
     /// <summary>A redirect without a target, or to another scheme than http and https.</summary>
     BadRedirect,
     /// <summary>More redirects than <see cref="WebRequests.MaxRedirects"/>.</summary>

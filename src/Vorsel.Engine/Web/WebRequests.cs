@@ -24,6 +24,8 @@ public sealed class WebRequests : IStateSection
     public const int MaxConcurrentTransfers = 8;
     public const int MaxTransfersPerHost = 4;
     public static readonly TimeSpan DefaultStallTimeout = TimeSpan.FromSeconds(30);
+    public static readonly TimeSpan DefaultTotalTimeLimit = TimeSpan.FromMinutes(2);
+    public static readonly TimeSpan DefaultIdleSlotTime = TimeSpan.FromSeconds(2);
     public const string CacheFolderName = "picture-cache";
     public const string DefaultUserAgent = "Vorsel/1.0";
 
@@ -51,8 +53,12 @@ public sealed class WebRequests : IStateSection
     /// <summary>Local picture files read at one time (read and decoded on a worker, like downloads).</summary>
     internal SemaphoreSlim FileSlots { get; } = new(MaxConcurrentFileReads);
     public const int MaxConcurrentFileReads = 4;
+
+    /// <summary>The arrays local picture files are read and shrunk in, reused from file to file; a few of each size are kept.</summary>
+    internal System.Buffers.ArrayPool<byte> FileBodies { get; } = System.Buffers.ArrayPool<byte>.Create(MaxBodyBytes + 1, MaxConcurrentFileReads);
     public const int DefaultLocalPictureMaxSide = 1024;
     private readonly List<string> _fileFolders = new();
+    private readonly List<string> _realFileFolders = new();
 
     /// <summary>
     /// Pictures of local files (file:// addresses) are scaled down on the worker to at most this many pixels on
@@ -66,9 +72,22 @@ public sealed class WebRequests : IStateSection
     /// </summary>
     public void AllowFilesIn(string folder)
     {
-        string full = Path.GetFullPath(folder);
-        if (!full.EndsWith(Path.DirectorySeparatorChar)) full += Path.DirectorySeparatorChar;
-        lock (_fileFolders) if (!_fileFolders.Contains(full)) _fileFolders.Add(full);
+        string full = WithSeparator(Path.GetFullPath(folder));
+        // The folder's own real path too: a file is read only where its links lead inside it.
+        string real = LocalFileProbe.RealPath(full) is string r ? WithSeparator(r) : full;
+        lock (_fileFolders)
+        {
+            if (!_fileFolders.Contains(full)) _fileFolders.Add(full);
+            if (!_realFileFolders.Contains(real)) _realFileFolders.Add(real);
+        }
+    }
+
+    private static string WithSeparator(string folder) => folder.EndsWith(Path.DirectorySeparatorChar) ? folder : folder + Path.DirectorySeparatorChar;
+
+    /// <summary>Whether a real path (links resolved) lies inside the real path of a folder allowed.</summary>
+    internal bool MayReadRealFile(string real)
+    {
+        lock (_fileFolders) return _realFileFolders.Exists(f => real.StartsWith(f, StringComparison.Ordinal));
     }
 
     internal bool MayReadFile(string path)
@@ -93,6 +112,12 @@ public sealed class WebRequests : IStateSection
 
     /// <summary>How long a transfer may receive nothing (no connection, no headers, no body byte) before it is given up.</summary>
     public TimeSpan StallTimeout { get; set; } = DefaultStallTimeout;
+
+    /// <summary>How long a download may take in all, from when it is started to its last byte, before it is given up, however steadily it receives.</summary>
+    public TimeSpan TotalTimeLimit { get; set; } = DefaultTotalTimeLimit;
+
+    /// <summary>How long a download may wait for a byte while holding its slots; then it gives them to the transfers that wait.</summary>
+    public TimeSpan IdleSlotTime { get; set; } = DefaultIdleSlotTime;
 
     /// <summary>The memory shared by the pictures being decoded at one time.</summary>
     public DecodeBudget Budget { get; set; } = new();
@@ -204,13 +229,34 @@ public sealed class WebRequests : IStateSection
     };
 
     /// <summary>Starts a GET of <paramref name="address"/> (main thread); its body is decoded off the main thread as <paramref name="kind"/> says.</summary>
-    internal WebTransfer Start(string? address, WebTransfer.Kind kind, Action<WebTransfer>? onDone, bool fullSize = false)
+    internal WebTransfer Start(string? address, WebTransfer.Kind kind, Action<WebTransfer>? onDone, bool fullSize = false, int localSide = 0)
     {
-        var transfer = new WebTransfer(this, address ?? "", _world.Time.FrameCount, kind, Cache, onDone) { FullSize = fullSize };
+        // Works that show one local file share its picture (the simple downloads of the walls).
+        (DateTime, long)? stamp = null;
+        string key = "";
+        if (kind == WebTransfer.Kind.Download && onDone is null && Uri.TryCreate(address, UriKind.Absolute, out var file) && file.IsFile
+            && MayReadFile(file.LocalPath) && LocalPictureShare.StampOf(file.LocalPath) is { } s)
+        {
+            stamp = s;
+            key = (fullSize ? "full " : $"fit {localSide} ") + address;
+            var (join, again) = _localShare.Find(key, s, _world.Time.FrameCount);
+            if (join is not null) return join;
+            if (again is not null)
+            {
+                var repeat = new WebTransfer(this, address!, _world.Time.FrameCount, kind, null, null) { FullSize = fullSize, LocalSide = localSide };
+                repeat.HandOverAgain(new WebOutcome { Answer = WebAnswer.Ok(), Picture = again });
+                _inFlight.Add(repeat);
+                return repeat;
+            }
+        }
+        var transfer = new WebTransfer(this, address ?? "", _world.Time.FrameCount, kind, Cache, onDone) { FullSize = fullSize, LocalSide = localSide };
         _inFlight.Add(transfer);
         transfer.Begin();
+        if (stamp is { } st) _localShare.Keep(key, st, transfer);
         return transfer;
     }
+
+    private readonly LocalPictureShare _localShare = new();
 
     private void Step()
     {

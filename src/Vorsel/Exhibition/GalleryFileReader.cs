@@ -27,11 +27,11 @@ public static class GalleryFileReader
     /// <summary>The largest gallery file read, in bytes: far more than <see cref="MaxWorks"/> works with long descriptions need.</summary>
     public const long MaxFileBytes = 16L * 1024 * 1024;
     /// <summary>Picture files a folder without a gallery.json is made of.</summary>
-    public static readonly string[] PictureExtensions = [".jpg", ".jpeg", ".png", ".gif", ".bmp"];
+    public static readonly string[] PictureExtensions = [".jpg", ".jpeg", ".png", ".webp", ".gif", ".bmp"];
     /// <summary>Picture formats known by their extension but not read yet: skipped, with a note naming the format.</summary>
     public static readonly IReadOnlyDictionary<string, string> UnreadFormats = new Dictionary<string, string>
     {
-        [".webp"] = "WebP", [".tif"] = "TIFF", [".tiff"] = "TIFF", [".heic"] = "HEIC", [".heif"] = "HEIF", [".avif"] = "AVIF",
+        [".tif"] = "TIFF", [".tiff"] = "TIFF", [".heic"] = "HEIC", [".heif"] = "HEIF", [".avif"] = "AVIF",
         [".svg"] = "SVG", [".psd"] = "Photoshop", [".raw"] = "camera raw", [".cr2"] = "camera raw", [".nef"] = "camera raw", [".dng"] = "camera raw",
     };
     /// <summary>Files systems leave in folders for their own use.</summary>
@@ -214,6 +214,7 @@ public static class GalleryFileReader
     /// <summary>The aspect of a picture file's header, at <see cref="MadeWorkLongSideCm"/> on the long side; null when unreadable.</summary>
     private static WorkSize? SizeFromPicture(string file)
     {
+        if (!PictureFileCheck.IsPlainFile(file)) return null; // a pipe or a device is never opened
         try
         {
             using var stream = File.OpenRead(file);
@@ -222,7 +223,7 @@ public static class GalleryFileReader
                 var buffer = new byte[Math.Min(length, stream.Length)];
                 stream.Position = 0;
                 stream.ReadExactly(buffer);
-                if (PictureHeader.TryRead(buffer, out var h) && h.Width > 0 && h.Height > 0)
+                if (PictureHeader.TryReadUpright(buffer, out var h) && h.Width > 0 && h.Height > 0)
                 {
                     float scale = MadeWorkLongSideCm / Math.Max(h.Width, h.Height);
                     return new WorkSize(MathF.Round(h.Width * scale, MidpointRounding.AwayFromZero), MathF.Round(h.Height * scale, MidpointRounding.AwayFromZero));

@@ -13,6 +13,9 @@ namespace Vorsel.Pictures;
 /// canvas; when it is done, the tint goes back to white and the picture becomes the material's main texture.
 /// A picture that could not be loaded shows a neutral "picture unavailable" card instead, and
 /// <see cref="Retry"/> downloads it again. Logs "Loading ...." and "Loaded".
+/// A picture of a local file is kept at its full size only while the visitor is near it (within
+/// <see cref="fullSizeWithin"/>); farther off it shows a small copy, so a gallery of a thousand works holds only
+/// the works near the visitor at full size. The swap keeps the picture shown until the other size is in.
 /// </summary>
 public abstract class WebPictureLoader : Behaviour
 {
@@ -27,12 +30,23 @@ public abstract class WebPictureLoader : Behaviour
 
     public string url = DefaultUrl;
     public Renderer? thisRenderer;
+    /// <summary>Within this distance of the visitor a local picture shows at its full size; farther than half as far again, at <see cref="DistantSide"/>. 0 keeps it at full size.</summary>
+    public float fullSizeWithin = 12f;
+
+    /// <summary>The longer side, in pixels, of a local picture far from the visitor.</summary>
+    public const int DistantSide = 128;
+    /// <summary>Frames between two looks at the visitor's distance.</summary>
+    private const int DistanceCheckFrames = 15;
 
     private string _address = "";
     private Picture? _sceneTexture;
     private SceneObject? _sign;
     private SceneObject? _ring;
     private float _ringAngle;
+    // The side the picture shown was fitted to (0: the surface's full size), and whether a swap is on its way.
+    private int _shownSide;
+    private bool _swapping;
+    private int _checkFrame;
 
     /// <summary>The main colour of the material while the picture downloads.</summary>
     protected abstract Colour LoadingTint { get; }
@@ -63,8 +77,21 @@ public abstract class WebPictureLoader : Behaviour
         Begin();
     }
 
+    private bool IsLocal => _address.StartsWith("file:", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>The side a local picture should have now, from the visitor's distance (with some slack around the current one).</summary>
+    private int WantedSide()
+    {
+        if (!IsLocal || fullSizeWithin <= 0 || World.MainCamera is not { } eyes || thisRenderer is null) return 0;
+        float distance = Vector3.Distance(eyes.Placement.Position, thisRenderer.SceneObject.Placement.Position);
+        float limit = _shownSide == 0 ? fullSizeWithin * 1.5f : fullSizeWithin;
+        return distance <= limit ? 0 : DistantSide;
+    }
+
     private void Begin()
     {
+        _shownSide = DistantSide; // the first size is chosen without the slack a shown picture gets
+        _shownSide = WantedSide();
         PictureState = State.Loading;
         Problem = null;
         FailedOffline = false;
@@ -75,6 +102,8 @@ public abstract class WebPictureLoader : Behaviour
 
     protected override void OnFrame()
     {
+        if (PictureState == State.Shown && !_swapping && ++_checkFrame % DistanceCheckFrames == 0 && WantedSide() is int side && side != _shownSide)
+            StartTask(Swap(side));
         if (PictureState != State.Loading || _ring is null) return;
         _ringAngle = (_ringAngle - RingTurnsPerSecond * 2 * MathF.PI * World.Time.UnscaledDeltaTime) % (2 * MathF.PI);
         _ring.Placement.LocalRotation = FaceFront * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, _ringAngle);
@@ -83,7 +112,7 @@ public abstract class WebPictureLoader : Behaviour
     private IEnumerator LoadPicture()
     {
         Log.Info("Loading ....");
-        var download = new PictureDownload(World, _address);
+        var download = new PictureDownload(World, _address, _shownSide);
         yield return download;
         Log.Info("Loaded");
         ShowSign(false);
@@ -100,6 +129,18 @@ public abstract class WebPictureLoader : Behaviour
         }
         PictureState = State.Shown;
         thisRenderer.Material.MainTexture = picture;
+    }
+
+    /// <summary>Brings the picture at <paramref name="side"/>, keeping the one shown until it is in; one that fails leaves it.</summary>
+    private IEnumerator Swap(int side)
+    {
+        _swapping = true;
+        var download = new PictureDownload(World, _address, side);
+        yield return download;
+        _swapping = false;
+        if (PictureState != State.Shown || download.Outcome is not { Failure: null, GivesPlaceholder: false } || download.Picture is not { } picture) yield break;
+        _shownSide = side;
+        thisRenderer!.Material.MainTexture = picture;
     }
 
     // The sign faces the way the frame's face does: a cube's front (+z) face, or a quad's face (-z).

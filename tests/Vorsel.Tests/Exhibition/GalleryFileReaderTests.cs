@@ -230,7 +230,7 @@ public class GalleryFileReaderTests
     public void A_folder_without_a_file_gets_one_work_per_picture_titled_from_its_name_and_lists_each_file_it_skips_once()
     {
         using var folder = new GalleryFolder().Png("b_harbour-at-dawn.png", 300, 600).Png("A mill.PNG").Png("100%41.png").Write("notes.txt", "not a picture")
-            .Png("._A mill.PNG").Png(".hidden.png").Write(".DS_Store", "x").Write("Thumbs.db", "x").Write("study.webp", "x").Write("scan.TIFF", "x").Write("README", "x");
+            .Png("._A mill.PNG").Png(".hidden.png").Write(".DS_Store", "x").Write("Thumbs.db", "x").Write("study.heic", "x").Write("scan.TIFF", "x").Write("README", "x");
         Directory.CreateDirectory(folder.File("older"));
         var g = GalleryFileReader.Read(folder.Path);
         Assert.True(g.MadeFromPictures);
@@ -249,7 +249,7 @@ public class GalleryFileReaderTests
             "older: a folder, skipped: only pictures directly in the gallery folder hang",
             "README: not a picture (no file type in its name), skipped",
             "scan.TIFF: TIFF is not read yet, skipped",
-            "study.webp: WebP is not read yet, skipped",
+            "study.heic: HEIC is not read yet, skipped",
             "Thumbs.db: a file the system keeps for itself, skipped",
         ], g.Notes.Select(n => n.ToString()));
     }
@@ -258,7 +258,7 @@ public class GalleryFileReaderTests
     public void A_folder_with_nothing_to_hang_or_a_missing_one_or_another_file_is_refused()
     {
         using var folder = new GalleryFolder().Write("notes.txt", "x");
-        Assert.Contains("neither a gallery.json nor any pictures (.jpg, .jpeg, .png, .gif, .bmp); skipped: notes.txt: not a picture (.txt), skipped",
+        Assert.Contains("neither a gallery.json nor any pictures (.jpg, .jpeg, .png, .webp, .gif, .bmp); skipped: notes.txt: not a picture (.txt), skipped",
             Assert.Throws<GalleryFileException>(() => GalleryFileReader.Read(folder.Path)).Message);
         Assert.Contains("no such folder", Assert.Throws<GalleryFileException>(() => GalleryFileReader.Read(folder.File("gone"))).Message);
         Assert.Contains("not another file", Assert.Throws<GalleryFileException>(() => GalleryFileReader.Read(folder.File("notes.txt"))).Message);

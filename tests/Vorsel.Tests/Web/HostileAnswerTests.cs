@@ -50,6 +50,7 @@ public class HostileAnswerTests : IDisposable
     [Fact]
     public void A_stalled_host_holds_only_its_share_of_the_slots_and_other_hosts_go_on()
     {
+        _t.World.Web.IdleSlotTime = TimeSpan.FromMinutes(5); // the stalled ones keep their slots: only the host's share
         _server.Serve("/stall", new Answer(200, [1, 2, 3], StallAfter: 0));
         using var other = new LoopbackServer();
         other.Serve("/pic.png", new Answer(200, TestPictures.Png(), "image/png"));
@@ -60,6 +61,48 @@ public class HostileAnswerTests : IDisposable
         TestPictures.AssertQuadrants(good.Decoder.Picture);
         Assert.True(_server.StalledCount <= WebRequests.MaxTransfersPerHost, $"{_server.StalledCount} stalled answers hold slots");
         Assert.Equal(WebRequests.MaxConcurrentTransfers, _t.World.Web.InFlight);
+    }
+
+    [Fact]
+    public void Answers_that_stall_or_trickle_give_their_slots_to_a_good_picture_of_the_same_host()
+    {
+        _t.World.Web.StallTimeout = TimeSpan.FromMinutes(5);
+        _t.World.Web.TotalTimeLimit = TimeSpan.FromMinutes(5);
+        _t.World.Web.IdleSlotTime = TimeSpan.FromMilliseconds(100);
+        var png = TestPictures.Png(4, 4);
+        _server.Serve("/stall", new Answer(200, png, StallAfter: 0))
+            .Serve("/no-headers", new Answer(200, png, DelayMs: 600_000))
+            .Serve("/trickle", new Answer(200, new byte[100_000], TrickleMs: 500))
+            .Serve("/good.png", new Answer(200, png, "image/png"));
+        foreach (var p in new[] { "/stall", "/stall", "/no-headers", "/no-headers", "/trickle", "/trickle" })
+            new TextureRequest(_t.World, _server.Url(p), new ReadablePictureDecoder()).Send();
+        _t.RunUntil(() => _server.Requests.Count >= WebRequests.MaxTransfersPerHost);
+        var good = new TextureRequest(_t.World, _server.Url("/good.png"), new ReadablePictureDecoder()).Send();
+        _t.RunUntil(() => good.IsDone);
+        TestPictures.AssertQuadrants(good.Decoder.Picture, 4, 4);
+    }
+
+    [Fact]
+    public void A_download_that_keeps_receiving_ends_at_the_total_time_limit()
+    {
+        _t.World.Web.TotalTimeLimit = TimeSpan.FromSeconds(1);
+        _server.Serve("/trickle", new Answer(200, new byte[100_000], TrickleMs: 20));
+        var trickle = new TextureRequest(_t.World, _server.Url("/trickle"), new ReadablePictureDecoder()).Send();
+        _t.RunUntil(() => trickle.IsDone);
+        Assert.Equal($"'{trickle.Address}' did not arrive within 1 s; the download was given up.", trickle.Error);
+        Assert.Equal(WebFailureKind.TookTooLong, trickle.Outcome!.Failure!.Kind);
+    }
+
+    [Fact]
+    public void A_server_s_words_reach_the_log_with_their_control_characters_escaped()
+    {
+        _server.Serve("/evil", new Answer(404, "nothing"u8.ToArray(), "text/plain", Reason: "Not Found\u001b[2J\u001b]0;owned\u0007"));
+        var download = new PictureDownload(_t.World, _server.Url("/evil"));
+        _t.RunUntil(() => download.IsDone);
+        _ = download.Picture;
+        var line = Assert.Single(_t.Lines(LogLevel.Warning), l => l.Contains("404"));
+        Assert.Contains("404 Not Found\\x1B[2J\\x1B]0;owned\\x07", line);
+        Assert.DoesNotContain(line, c => char.IsControl(c));
     }
 
     /// <summary>Header-only files declaring the largest allowed picture, in every format.</summary>

@@ -5,14 +5,14 @@ using System.Text;
 
 namespace Vorsel.Tests.Web;
 
-/// <summary>One canned answer of the loopback server.</summary>
 /// <summary>
 /// One canned answer of the loopback server. <paramref name="Location"/> is sent as the redirect target;
 /// <paramref name="StallAfter"/> sends the headers and that many body bytes, then nothing more while the
-/// connection stays open; <paramref name="TrickleMs"/> sends the body a byte at a time with that pause.
+/// connection stays open; <paramref name="TrickleMs"/> sends the body a byte at a time with that pause;
+/// <paramref name="Reason"/> replaces the status line's usual words.
 /// </summary>
 public sealed record Answer(int Status, byte[] Body, string ContentType = "application/octet-stream", int DelayMs = 0, string? ETag = null,
-    int? DeclaredLength = null, string? Location = null, int? StallAfter = null, int TrickleMs = 0);
+    int? DeclaredLength = null, string? Location = null, int? StallAfter = null, int TrickleMs = 0, string? Reason = null);
 
 /// <summary>
 /// A tiny HTTP/1.1 server on 127.0.0.1 for the web tests: answers GETs from a table of paths, one
@@ -79,7 +79,7 @@ public sealed class LoopbackServer : IDisposable
                 await Write(stream, $"HTTP/1.1 304 Not Modified\r\nETag: {a.ETag}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n", []);
                 return;
             }
-            var sb = new StringBuilder($"HTTP/1.1 {a.Status} {Reason(a.Status)}\r\nContent-Type: {a.ContentType}\r\n");
+            var sb = new StringBuilder($"HTTP/1.1 {a.Status} {a.Reason ?? Reason(a.Status)}\r\nContent-Type: {a.ContentType}\r\n");
             sb.Append($"Content-Length: {a.DeclaredLength ?? a.Body.Length}\r\nConnection: close\r\n");
             if (a.ETag is not null) sb.Append($"ETag: {a.ETag}\r\n");
             if (a.Location is not null) sb.Append($"Location: {a.Location}\r\n");

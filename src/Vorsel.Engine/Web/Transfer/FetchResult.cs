@@ -12,5 +12,8 @@ internal sealed record FetchResult
     /// <summary>Set for an answer that may be kept on disk (under these validators) once its picture has decoded whole.</summary>
     public (string? ETag, DateTimeOffset? LastModified)? Validators { get; init; }
 
+    /// <summary>The pooled array that holds <see cref="Body"/>, given back to the facility's pool once the body is decoded; null when the body owns its array.</summary>
+    public byte[]? Pooled { get; init; }
+
     public static FetchResult Failed(WebFailure failure) => new() { Failure = failure };
 }

@@ -27,30 +27,20 @@ internal sealed class WebFetch
 
     public async Task<FetchResult> RunAsync(Uri uri, CancellationToken stop)
     {
-        var hostSlots = _facility.HostSlots(uri);
-        bool host = false, slot = false;
-        try
-        {
-            // The host's share first, so a transfer waiting on a busy host holds none of the common slots.
-            await hostSlots.WaitAsync(stop).ConfigureAwait(false);
-            host = true;
-            await _facility.Slots.WaitAsync(stop).ConfigureAwait(false);
-            slot = true;
-            var kept = _cache?.Find(_address);
-            if (_facility.Offline)
-                return (FromDisk(kept) ?? Failed(WebFailureKind.NoNetwork, $"Cannot connect to '{_shown}': no network.")) with { Kept = kept };
-            return await AskAsync(uri, kept, stop).ConfigureAwait(false) with { Kept = kept };
-        }
-        finally
-        {
-            if (slot) _facility.Slots.Release();
-            if (host) hostSlots.Release();
-        }
+        using var slots = new TransferSlots(_facility, uri);
+        await slots.TakeAsync(stop).ConfigureAwait(false);
+        var kept = _cache?.Find(_address);
+        if (_facility.Offline)
+            return (FromDisk(kept) ?? Failed(WebFailureKind.NoNetwork, $"Cannot connect to '{_shown}': no network.")) with { Kept = kept };
+        return await AskAsync(uri, kept, slots, stop).ConfigureAwait(false) with { Kept = kept };
     }
 
-    private async Task<FetchResult> AskAsync(Uri uri, PictureCache.Entry? kept, CancellationToken stop)
+    private async Task<FetchResult> AskAsync(Uri uri, PictureCache.Entry? kept, TransferSlots slots, CancellationToken stop)
     {
-        using var stall = CancellationTokenSource.CreateLinkedTokenSource(stop);
+        // The whole download, redirects and body, within the total limit; each wait for a byte within the stall time.
+        using var total = CancellationTokenSource.CreateLinkedTokenSource(stop);
+        total.CancelAfter(_facility.TotalTimeLimit);
+        using var stall = CancellationTokenSource.CreateLinkedTokenSource(total.Token);
         var timeout = _facility.StallTimeout;
         bool conditional = kept is not null, retriedPlain = false;
         int redirects = 0;
@@ -67,12 +57,12 @@ internal sealed class WebFetch
             HttpResponseMessage response;
             try
             {
-                response = await WebRequests.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, stall.Token).ConfigureAwait(false);
+                response = await slots.WhileWaiting(WebRequests.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, stall.Token)).ConfigureAwait(false);
             }
             catch (Exception e) when (e is HttpRequestException || (e is OperationCanceledException && !stop.IsCancellationRequested))
             {
                 // No answer (no route, refused, no name, time-out): a picture seen before is shown from disk.
-                return FromDisk(kept) ?? CannotConnect(e, timeout);
+                return FromDisk(kept) ?? CannotConnect(e, timeout, total);
             }
             using (response)
             {
@@ -101,12 +91,12 @@ internal sealed class WebFetch
                 (byte[] Buffer, int Length, bool CutOff) body;
                 try
                 {
-                    body = await BodyReader.ReadAsync(response.Content, stall, timeout).ConfigureAwait(false);
+                    body = await BodyReader.ReadAsync(response.Content, stall, timeout, slots).ConfigureAwait(false);
                 }
                 catch (Exception e) when (e is HttpRequestException or IOException || (e is OperationCanceledException && !stop.IsCancellationRequested))
                 {
                     // The body broke off: a good copy on disk is shown instead.
-                    return FromDisk(kept) ?? CannotConnect(e, timeout);
+                    return FromDisk(kept) ?? CannotConnect(e, timeout, total);
                 }
                 bool mayKeep = status == 200 && !body.CutOff && response.Headers.CacheControl?.NoStore != true;
                 return new FetchResult
@@ -125,8 +115,13 @@ internal sealed class WebFetch
 
     private static FetchResult Failed(WebFailureKind kind, string message) => FetchResult.Failed(new WebFailure(kind, message));
 
-    private FetchResult CannotConnect(Exception e, TimeSpan timeout)
+    private FetchResult CannotConnect(Exception e, TimeSpan timeout, CancellationTokenSource total)
     {
+        if (e is OperationCanceledException && total.IsCancellationRequested)
+        {
+            var limit = _facility.TotalTimeLimit;
+            return FetchResult.Failed(new WebFailure(WebFailureKind.TookTooLong, $"'{_shown}' did not arrive within {WebFailure.Shown(limit)}; the download was given up.") { Waited = limit });
+        }
         if (e is OperationCanceledException)
             return FetchResult.Failed(new WebFailure(WebFailureKind.NoAnswer, $"No answer from '{_shown}' for {WebFailure.Shown(timeout)}; the download was given up.") { Waited = timeout });
         string detail = e.InnerException?.Message ?? e.Message;

@@ -48,15 +48,22 @@ internal sealed class WebTransfer
     /// <summary>Set on the main thread by the frame step.</summary>
     public bool IsDone { get; private set; }
 
+    /// <summary>Makes the transfer end with <paramref name="outcome"/> without fetching anything (a picture shared with another).</summary>
+    internal void HandOverAgain(WebOutcome outcome) => _outcome = outcome;
+
     /// <summary>A local picture is kept at its full size instead of being scaled down for a surface.</summary>
     internal bool FullSize { get; init; }
 
+    /// <summary>The side a local picture is fitted to instead of the facility's size for surfaces (0: that size).</summary>
+    internal int LocalSide { get; init; }
+
     internal void Begin()
     {
+        if (_outcome is not null) return; // an outcome handed over again: reported done in the next frame
         if (Uri.TryCreate(Address, UriKind.Absolute, out var file) && file.IsFile)
         {
             if (_facility.MayReadFile(file.LocalPath))
-                _ = Task.Run(() => RunAsync(local: true, _facility.FileSlots, stop => LocalFileRead.RunAsync(file.LocalPath, stop)));
+                _ = Task.Run(() => RunAsync(local: true, _facility.FileSlots, stop => LocalFileRead.RunAsync(_facility, file.LocalPath, Shown, stop)));
             else
                 _outcome = WebOutcome.Failed(new WebFailure(WebFailureKind.FileNotAllowed,
                     $"'{Shown}' is a file address outside the folders pictures may be read from; only http and https addresses, and pictures in those folders, are fetched."));
@@ -106,7 +113,9 @@ internal sealed class WebTransfer
                 await slots.WaitAsync(stop).ConfigureAwait(false);
                 slot = true;
             }
-            outcome = await DecodeAsync(await fetch(stop).ConfigureAwait(false), stop).ConfigureAwait(false);
+            var fetched = await fetch(stop).ConfigureAwait(false);
+            try { outcome = await DecodeAsync(fetched, stop).ConfigureAwait(false); }
+            finally { if (fetched.Pooled is { } pooled) _facility.FileBodies.Return(pooled); }
         }
         catch (OperationCanceledException)
         {
@@ -126,7 +135,7 @@ internal sealed class WebTransfer
     }
 
     /// <summary>The size a local picture is fitted to for a surface; 0 keeps it whole.</summary>
-    private int FitSide => FullSize || !Address.StartsWith("file:", StringComparison.OrdinalIgnoreCase) ? 0 : _facility.LocalPictureMaxSide;
+    private int FitSide => FullSize || !Address.StartsWith("file:", StringComparison.OrdinalIgnoreCase) ? 0 : LocalSide > 0 ? LocalSide : _facility.LocalPictureMaxSide;
 
     /// <summary>Decodes the body within the budget; keeps a picture that decoded whole on disk, or falls back to the good copy there.</summary>
     private async Task<WebOutcome> DecodeAsync(FetchResult fetched, CancellationToken stop)
@@ -134,7 +143,7 @@ internal sealed class WebTransfer
         if (fetched.Failure is { } failure) return WebOutcome.Failed(failure);
         var answer = fetched.Answer!;
         if (_kind == Kind.TextureRequest && answer.IsHttpError) return new WebOutcome { Answer = answer };
-        var job = new PictureDecodeJob(_facility.Budget, Address, FitSide);
+        var job = new PictureDecodeJob(_facility.Budget, Address, FitSide, _facility.FileBodies);
         var (picture, problem) = await job.RunAsync(fetched.Body, answer.CutOff, stop).ConfigureAwait(false);
         if (picture is null)
         {
