@@ -47,6 +47,16 @@ public sealed class MenuOnTitle : Behaviour
         if (active) Apply();
     }
 
+    /// <summary>Adds <paramref name="entry"/> to the menu's buttons at <paramref name="index"/>: the panel grows by one step and the entries close up in order.</summary>
+    public void AddEntry(SceneObject entry, int index)
+    {
+        float step = _slots.Length > 1 ? Math.Abs(_slots[0].Y - _slots[1].Y) : 68;
+        entries.Insert(Math.Clamp(index, 0, entries.Count), entry);
+        _slots = [.. _slots, (_slots.Length > 0 ? _slots[^1] : Vector2.Zero) - new Vector2(0, step)];
+        _panelSize += new Vector2(0, step);
+        Apply();
+    }
+
     /// <summary>True while the open scene is the title.</summary>
     public bool OverTitle => World.ActiveSceneName == titleScene;
 
