@@ -42,11 +42,11 @@ public sealed class VisitorFigure : Behaviour
         figure._parts =
         [
             Part(world, root, "Body", Shape.Cube, new Vector3(0, 0.72f, 0), new Vector3(0.44f, 1.1f, 0.28f), material),
-            Part(world, root, "Head", Shape.Sphere, new Vector3(0, 1.52f, 0), new Vector3(0.3f, 0.32f, 0.3f), material),
-            Part(world, root, "Eyes", Shape.Cube, new Vector3(0, 1.56f, 0.13f), new Vector3(0.22f, 0.06f, 0.06f), dark),
+            Part(world, root, "Head", Shape.Sphere, new Vector3(0, 1.45f, 0), new Vector3(0.3f, 0.32f, 0.3f), material),
+            Part(world, root, "Eyes", Shape.Cube, new Vector3(0, 1.49f, 0.13f), new Vector3(0.22f, 0.06f, 0.06f), dark),
         ];
         figure._labelObject = world.CreateObject("Name", root);
-        figure._labelObject.Placement.LocalPosition = new Vector3(0, 1.95f, 0);
+        figure._labelObject.Placement.LocalPosition = new Vector3(0, 1.85f, 0);
         figure._label = figure._labelObject.AddComponent<WallText>();
         figure._label.Heading = visitor.Name;
         figure._label.HeadingSize = 0.09f;

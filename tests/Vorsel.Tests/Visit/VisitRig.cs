@@ -19,6 +19,8 @@ public sealed class VisitRig : IDisposable
     public readonly Dictionary<VisitEndpoint, (Vector3 Position, float Yaw)> Poses = new();
     public VisitHost? Host;
     public double Now;
+    /// <summary>Seconds a round lasts on the stepped clock; 0 stands the clock still.</summary>
+    public double Step = 1 / 60.0;
 
     /// <summary>A gallery folder with a gallery.json and two small pictures, one in a subfolder.</summary>
     public string MakeGallery()
@@ -41,10 +43,13 @@ public sealed class VisitRig : IDisposable
         return Host;
     }
 
-    public VisitGuest Join(string name, string code = Code)
+    /// <summary>Runs at the start of every round (a lossy link's pump).</summary>
+    public Action? EveryRound;
+
+    public VisitGuest Join(string name, string code = Code, int? port = null)
     {
         var guest = new VisitGuest(Log, name, code, Path.Combine(Folder, "cache-" + name));
-        Assert.True(guest.Connect("127.0.0.1", Host!.Port));
+        Assert.True(guest.Connect("127.0.0.1", port ?? Host!.Port));
         Guests.Add(guest);
         return guest;
     }
@@ -62,7 +67,8 @@ public sealed class VisitRig : IDisposable
 
     public void Round()
     {
-        Now += 1 / 60.0;
+        Now += Step;
+        EveryRound?.Invoke();
         var (hp, hy) = Poses.GetValueOrDefault(Host!);
         Host?.Poll(Now, hp, hy);
         foreach (var g in Guests)
