@@ -10,6 +10,8 @@ public static class Program
         if (args is ["--bare-window"]) return BareWindow.Run();
         // The peak-memory figure's process: the gallery with its prints from loopback.
         if (args is ["--gallery-window", var size]) return GalleryWindowRun.Run(size);
+        // A visit's traffic and the time a move takes to be seen: a host and 16 guests on loopback.
+        if (args is ["--visit-run"]) return VisitRun.Run();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -22,11 +22,13 @@ public abstract class VisitEndpoint : IDisposable
     private readonly Queue<VisitNote> _notes = new();
     private readonly Queue<LookMark> _marks = new();
     private double _lastPoseSent = double.NegativeInfinity;
+    private Vector3 _sentPosition = new(float.NaN);
+    private float _sentYaw = float.NaN;
 
     protected VisitEndpoint(EngineLog log)
     {
         Log = log;
-        Net = new NetManager(Listener) { ChannelsCount = 2, AutoRecycle = true, DisconnectTimeout = 5000, IPv6Enabled = false };
+        Net = new NetManager(Listener) { ChannelsCount = 2, AutoRecycle = true, DisconnectTimeout = 5000, IPv6Enabled = false, EnableStatistics = true };
     }
 
     /// <summary>This end's own name, cleaned.</summary>
@@ -37,7 +39,7 @@ public abstract class VisitEndpoint : IDisposable
     public int Dropped { get; protected set; }
     public long BytesSent => Net.Statistics.BytesSent;
     public long BytesReceived => Net.Statistics.BytesReceived;
-    /// <summary>The library's loss and latency simulation, for tests.</summary>
+    /// <summary>The network manager itself, for its statistics.</summary>
     public NetManager Manager => Net;
 
     /// <summary>Every visitor known here, this end's own included, by number.</summary>
@@ -61,12 +63,19 @@ public abstract class VisitEndpoint : IDisposable
         if (_marks.Count > 16) _marks.Dequeue();
     }
 
-    /// <summary>Sets this end's own pose; true when it is time to tell the others (at most <see cref="VisitLimits.PoseRate"/> times a second).</summary>
+    /// <summary>
+    /// Sets this end's own pose; true when it is to be sent: it differs from the one sent last, or a second has
+    /// passed (so the others know this end is there), and at most <see cref="VisitLimits.PoseRate"/> times a second.
+    /// A visitor who starts to move after standing is sent at once.
+    /// </summary>
     protected bool SetOwnPose(double now, Vector3 position, float yaw)
     {
         if (Self is { } self) self.Motion.Add(now, position, yaw);
-        if (now - _lastPoseSent < 1.0 / VisitLimits.PoseRate) return false;
+        bool changed = position != _sentPosition || yaw != _sentYaw;
+        if (now - _lastPoseSent < 1.0 / VisitLimits.PoseRate || (!changed && now - _lastPoseSent < 1)) return false;
         _lastPoseSent = now;
+        _sentPosition = position;
+        _sentYaw = yaw;
         return true;
     }
 

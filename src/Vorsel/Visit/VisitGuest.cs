@@ -22,7 +22,6 @@ public sealed class VisitGuest : VisitEndpoint
     private NetPeer? _peer;
     private double _now;
     private double _lastTry = double.NegativeInfinity;
-    private double _lastSent = double.NegativeInfinity;
     private int _tries;
     private bool _everIn;
 
@@ -81,23 +80,10 @@ public sealed class VisitGuest : VisitEndpoint
             if (_tries < MaxTries) Try();
             else Refuse($"No visit answered at {_host}.");
         }
-        bool due = SetOwnPose(now, position, yaw);
-        if (Connected && due && Self is { } self)
-        {
-            bool moved = self.Motion.HasPose && (_lastPosition != position || _lastYaw != yaw);
-            if (moved || now - _lastSent > 1)
-            {
-                _peer!.Send(VisitWire.Encode(new VisitMessage { Kind = "move", Position = Rounded(position), Yaw = MathF.Round(yaw, 1) }), TalkChannel, DeliveryMethod.Sequenced);
-                _lastSent = now;
-                _lastPosition = position;
-                _lastYaw = yaw;
-            }
-        }
+        if (Connected && Self is not null && SetOwnPose(now, position, yaw))
+            _peer!.Send(VisitWire.Encode(new VisitMessage { Kind = "move", Position = Rounded(position), Yaw = MathF.Round(yaw, 1) }), TalkChannel, DeliveryMethod.Sequenced);
         Net.PollEvents();
     }
-
-    private Vector3 _lastPosition = new(float.NaN);
-    private float _lastYaw = float.NaN;
 
     public void Chat(string text)
     {

@@ -20,7 +20,6 @@ public sealed class VisitHost : VisitEndpoint
         public NetPeer? Peer;
         public double LastHeard;
         public double AwaySince;
-        public bool Changed;
         public readonly RateLimit Moves = new(VisitLimits.MovesPerSecond, VisitLimits.MovesPerSecond);
         public readonly RateLimit Talk = new(VisitLimits.ChatPerSecond, VisitLimits.ChatBurst);
         public readonly Queue<string> Wanted = new();
@@ -32,7 +31,6 @@ public sealed class VisitHost : VisitEndpoint
     private readonly GalleryPack? _pack;
     private int _nextId = 1;
     private double _now;
-    private bool _selfChanged = true;
 
     public VisitHost(EngineLog log, string name, string code, GalleryPack? pack) : base(log)
     {
@@ -67,8 +65,7 @@ public sealed class VisitHost : VisitEndpoint
     {
         _now = now;
         Net.PollEvents();
-        if (Self!.Position != position || Self.Yaw != yaw) _selfChanged = true;
-        if (SetOwnPose(now, position, yaw)) SendPoses();
+        if (SetOwnPose(now, position, yaw)) SendPose(Self!, null);
         foreach (var g in _guests.ToArray())
         {
             if (g.Peer is not null && !g.Visitor.Away && now - g.LastHeard > VisitLimits.AwayAfterSeconds) SetAway(g, true);
@@ -196,7 +193,7 @@ public sealed class VisitHost : VisitEndpoint
             case "move":
                 if (!g.Moves.Take(_now) || Checked(m.Position, m.Yaw) is not Vector3 p) { Dropped++; return; }
                 g.Visitor.Motion.Add(_now, p, m.Yaw!.Value);
-                g.Changed = true;
+                SendPose(g.Visitor, g);
                 break;
             case "beat":
                 break;
@@ -243,18 +240,12 @@ public sealed class VisitHost : VisitEndpoint
         }
     }
 
-    /// <summary>Tells every guest the poses that changed since the last time.</summary>
-    private void SendPoses()
+    /// <summary>Passes a visitor's new pose on to every other guest at once, unreliable but in order: a lost one is overtaken by the next.</summary>
+    private void SendPose(Visitor v, Guest? except)
     {
-        var changed = new List<VisitorState>();
-        if (_selfChanged) changed.Add(Pose(Self!));
-        _selfChanged = false;
+        var packet = VisitWire.Encode(new VisitMessage { Kind = "moves", Visitors = [Pose(v)] });
         foreach (var g in _guests)
-            if (g.Changed && g.Visitor.Motion.HasPose) { changed.Add(Pose(g.Visitor)); g.Changed = false; }
-        if (changed.Count == 0) return;
-        var packet = VisitWire.Encode(new VisitMessage { Kind = "moves", Visitors = changed });
-        foreach (var g in _guests)
-            g.Peer?.Send(packet, TalkChannel, DeliveryMethod.Sequenced);
+            if (g != except) g.Peer?.Send(packet, TalkChannel, DeliveryMethod.Sequenced);
     }
 
     private void Broadcast(VisitMessage message, Guest? except)

@@ -21,8 +21,8 @@ public static class VisitLimits
     /// <summary>Chat and "look here" messages per second, with a burst of <see cref="ChatBurst"/>.</summary>
     public const float ChatPerSecond = 1;
     public const float ChatBurst = 5;
-    /// <summary>How often poses are sent, per second.</summary>
-    public const float PoseRate = 15;
+    /// <summary>How often a visitor's pose is sent at most, per second, while it changes (the host passes each on at once).</summary>
+    public const float PoseRate = 10;
     /// <summary>A guest unheard of for this long is shown as away.</summary>
     public const double AwayAfterSeconds = 3;
     /// <summary>How long an away guest keeps its place before it is taken as gone.</summary>

@@ -10,7 +10,7 @@ namespace Vorsel.Visit;
 public sealed class VisitorMotion
 {
     /// <summary>How far behind the arrivals the figure is shown: a little more than the time between two poses.</summary>
-    public const double Delay = 0.12;
+    public const double Delay = 0.15;
     private const int Kept = 8;
 
     private readonly List<(double Time, Vector3 Position, float Yaw)> _poses = new(Kept);
