@@ -53,8 +53,11 @@ public sealed class VisitFinder : IDisposable
     {
         if (VisitWire.Decode(reader.PeekRemainingBytesSpan()) is not { Kind: "offer" } offer || offer.Id is not int port || port is <= 0 or > 65535) return;
         string address = $"{from.Address}:{port}";
-        _found.RemoveAll(f => f.Address == address);
-        if (_found.Count < 16) _found.Add(new FoundVisit(address, VisitorNames.Clean(offer.Name), VisitorNames.CleanText(offer.Title, 80)));
+        bool known = _found.RemoveAll(f => f.Address == address) > 0;
+        if (!known && _found.Count >= 16) return;
+        var visit = new FoundVisit(address, VisitorNames.Clean(offer.Name), VisitorNames.CleanText(offer.Title, 80));
+        if (!known) Log.Info($"Visit: found {visit.HostName}'s visit of '{visit.Title}' at {address}.");
+        _found.Add(visit);
     }
 
     public void Dispose() => _net.Stop();

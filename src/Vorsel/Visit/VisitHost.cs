@@ -29,6 +29,7 @@ public sealed class VisitHost : VisitEndpoint
     private readonly Dictionary<int, Guest> _byPeer = new();
     private readonly List<Guest> _guests = new();
     private readonly GalleryPack? _pack;
+    private readonly HashSet<string> _answered = new();
     private int _nextId = 1;
     private double _now;
 
@@ -268,5 +269,6 @@ public sealed class VisitHost : VisitEndpoint
         if (type != UnconnectedMessageType.Broadcast) return;
         if (VisitWire.Decode(reader.GetRemainingBytesSpan()) is not { Kind: "seek" }) { Dropped++; return; }
         Net.SendUnconnectedMessage(VisitWire.Encode(new VisitMessage { Kind = "offer", Name = Name, Title = GalleryTitle, Id = Port }), from);
+        if (_answered.Add(from.Address.ToString())) Log.Info($"Visit: answered {from.Address}, looking for visits on the local network.");
     }
 }
