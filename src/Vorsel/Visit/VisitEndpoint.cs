@@ -18,7 +18,7 @@ public abstract class VisitEndpoint : IDisposable
     protected readonly EventBasedNetListener Listener = new();
     protected readonly NetManager Net;
     protected readonly EngineLog Log;
-    protected readonly Dictionary<int, Visitor> Known = new();
+    protected readonly Dictionary<int, Visitor> _known = new();
     private readonly Queue<VisitNote> _notes = new();
     private readonly Queue<LookMark> _marks = new();
     private double _lastPoseSent = double.NegativeInfinity;
@@ -43,8 +43,10 @@ public abstract class VisitEndpoint : IDisposable
     public NetManager Manager => Net;
 
     /// <summary>Every visitor known here, this end's own included, by number.</summary>
-    public IEnumerable<Visitor> Visitors => Known.Values.OrderBy(v => v.Id);
-    public Visitor? Self => Known.GetValueOrDefault(SelfId);
+    public IEnumerable<Visitor> Visitors => _known.Values.OrderBy(v => v.Id);
+    /// <summary>The same visitors by number, in no order, for every-frame use without sorting.</summary>
+    public IReadOnlyDictionary<int, Visitor> Known => _known;
+    public Visitor? Self => _known.GetValueOrDefault(SelfId);
 
     /// <summary>The next chat line or news that arrived, or null.</summary>
     public VisitNote? NextNote() => _notes.Count > 0 ? _notes.Dequeue() : null;

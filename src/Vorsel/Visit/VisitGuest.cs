@@ -129,7 +129,7 @@ public sealed class VisitGuest : VisitEndpoint
         }
         if (info.Reason == DisconnectReason.RemoteConnectionClose) { HostEnded(); return; }
         if (!_everIn) return; // Connecting: Poll asks again, a few times
-        foreach (var v in Known.Values) if (!v.IsSelf) v.Away = true;
+        foreach (var v in _known.Values) if (!v.IsSelf) v.Away = true;
         State = VisitGuestState.Reconnecting;
         Note("", $"The link to {HostName} dropped; asking again.", problem: true);
     }
@@ -138,7 +138,7 @@ public sealed class VisitGuest : VisitEndpoint
     {
         if (State == VisitGuestState.Ended) return;
         State = VisitGuestState.Ended;
-        foreach (var id in Known.Keys.Where(k => k != SelfId).ToList()) Known.Remove(id);
+        foreach (var id in _known.Keys.Where(k => k != SelfId).ToList()) _known.Remove(id);
         Note("", $"{(HostName.Length > 0 ? HostName : "The host")} ended the visit. You can walk on alone.");
         Net.DisconnectAll();
     }
@@ -159,16 +159,16 @@ public sealed class VisitGuest : VisitEndpoint
             case "welcome": Welcome(m); break;
             case "moves":
                 foreach (var s in m.Visitors ?? [])
-                    if (s.Id != SelfId && Known.TryGetValue(s.Id, out var v) && Checked(s.Position, s.Yaw) is Vector3 p) v.Motion.Add(_now, p, s.Yaw);
+                    if (s.Id != SelfId && _known.TryGetValue(s.Id, out var v) && Checked(s.Position, s.Yaw) is Vector3 p) v.Motion.Add(_now, p, s.Yaw);
                 break;
             case "joined":
                 foreach (var s in m.Visitors ?? []) if (Add(s) is { } joined) Note("", $"{joined.Name} joined the visit.");
                 break;
             case "left":
-                if (m.Id is int gone && gone != SelfId && Known.Remove(gone, out var left)) Note("", $"{left.Name} left the visit.");
+                if (m.Id is int gone && gone != SelfId && _known.Remove(gone, out var left)) Note("", $"{left.Name} left the visit.");
                 break;
             case "away":
-                if (m.Id is int a && Known.TryGetValue(a, out var av) && av.Away != (m.Away == true))
+                if (m.Id is int a && _known.TryGetValue(a, out var av) && av.Away != (m.Away == true))
                 {
                     av.Away = m.Away == true;
                     Note("", av.Away ? $"{av.Name} is away (no word for a while)." : $"{av.Name} is back.");
@@ -203,9 +203,9 @@ public sealed class VisitGuest : VisitEndpoint
         GalleryTitle = VisitorNames.CleanText(m.Title, 120);
         var self = Self;
         SelfId = m.Id ?? -1;
-        foreach (var id in Known.Keys.ToList()) Known.Remove(id);
-        Known[SelfId] = new Visitor { Id = SelfId, Name = Name, Colour = SelfId, IsSelf = true };
-        if (self?.Motion.HasPose == true) Known[SelfId].Motion.Add(_now, self.Position, self.Yaw);
+        foreach (var id in _known.Keys.ToList()) _known.Remove(id);
+        _known[SelfId] = new Visitor { Id = SelfId, Name = Name, Colour = SelfId, IsSelf = true };
+        if (self?.Motion.HasPose == true) _known[SelfId].Motion.Add(_now, self.Position, self.Yaw);
         foreach (var s in (m.Visitors ?? []).Take(VisitLimits.MaxVisitors)) Add(s);
         if (again)
         {
@@ -233,10 +233,10 @@ public sealed class VisitGuest : VisitEndpoint
 
     private Visitor? Add(VisitorState s)
     {
-        if (s.Id == SelfId || s.Id < 0 || Known.Count >= VisitLimits.MaxVisitors) return null;
+        if (s.Id == SelfId || s.Id < 0 || _known.Count >= VisitLimits.MaxVisitors) return null;
         var v = new Visitor { Id = s.Id, Name = VisitorNames.Clean(s.Name), Colour = s.Colour ?? s.Id, Away = s.Away == true };
         if (Checked(s.Position, s.Yaw) is Vector3 p) v.Motion.Add(_now, p, s.Yaw);
-        Known[s.Id] = v;
+        _known[s.Id] = v;
         return v;
     }
 }

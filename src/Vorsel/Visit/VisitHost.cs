@@ -39,7 +39,7 @@ public sealed class VisitHost : VisitEndpoint
         Code = code;
         _pack = pack;
         SelfId = 0;
-        Known[0] = new Visitor { Id = 0, Name = Name, Colour = 0, IsSelf = true };
+        _known[0] = new Visitor { Id = 0, Name = Name, Colour = 0, IsSelf = true };
         Net.UnconnectedMessagesEnabled = true;
         Net.BroadcastReceiveEnabled = true;
         Listener.ConnectionRequestEvent += OnRequest;
@@ -67,8 +67,9 @@ public sealed class VisitHost : VisitEndpoint
         _now = now;
         Net.PollEvents();
         if (SetOwnPose(now, position, yaw)) SendPose(Self!, null);
-        foreach (var g in _guests.ToArray())
+        for (int i = _guests.Count - 1; i >= 0; i--)
         {
+            var g = _guests[i];
             if (g.Peer is not null && !g.Visitor.Away && now - g.LastHeard > VisitLimits.AwayAfterSeconds) SetAway(g, true);
             if (g.Peer is null && now - g.AwaySince > VisitLimits.GoneAfterSeconds) Remove(g, "has gone");
             if (g.Peer is not null) SendPieces(g);
@@ -123,7 +124,7 @@ public sealed class VisitHost : VisitEndpoint
             int id = _nextId++;
             guest = new Guest { Visitor = new Visitor { Id = id, Name = VisitorNames.Clean(hello.Name), Colour = id }, Token = token.Length > 0 ? token : Guid.NewGuid().ToString("N") };
             _guests.Add(guest);
-            Known[id] = guest.Visitor;
+            _known[id] = guest.Visitor;
         }
         guest.Peer = peer;
         guest.LastHeard = _now;
@@ -137,7 +138,7 @@ public sealed class VisitHost : VisitEndpoint
         Send(peer, new VisitMessage
         {
             Kind = "welcome", Id = v.Id, Name = Name, Title = GalleryTitle,
-            Files = _pack?.Files.ToList(), Visitors = Known.Values.Select(State).ToList(),
+            Files = _pack?.Files.ToList(), Visitors = _known.Values.Select(State).ToList(),
         });
         if (v.Away)
         {
@@ -177,7 +178,7 @@ public sealed class VisitHost : VisitEndpoint
     private void Remove(Guest g, string how)
     {
         _guests.Remove(g);
-        Known.Remove(g.Visitor.Id);
+        _known.Remove(g.Visitor.Id);
         Note("", $"{g.Visitor.Name} {how}.");
         Broadcast(new VisitMessage { Kind = "left", Id = g.Visitor.Id, Name = g.Visitor.Name }, g);
     }

@@ -32,6 +32,7 @@ public sealed class VisitPanel : Behaviour
     private readonly List<(TextLabel Name, ButtonWidget Follow, TextLabel FollowLabel)> _rows = new();
     private readonly List<(VisitNote Note, float Until)> _lines = new();
     private Action? _keys;
+    private float _nextRefresh;
 
     /// <summary>The chat lines shown now, oldest first, as "Name: text" or the visit's own news.</summary>
     public IReadOnlyList<string> ShownLines => _lines.Select(l => Line(l.Note)).ToList();
@@ -166,7 +167,11 @@ public sealed class VisitPanel : Behaviour
     protected override void OnFrame()
     {
         float now = World.Time.RealTimeSinceStartup;
-        if (_lines.RemoveAll(l => l.Until < now) > 0) ShowLines();
+        if (_lines.Count > 0 && _lines[0].Until < now)
+        {
+            _lines.RemoveAt(0);
+            ShowLines();
+        }
         if (_session.Endpoint is not { } endpoint)
         {
             _box.SceneObject.SetActive(false);
@@ -175,6 +180,9 @@ public sealed class VisitPanel : Behaviour
         }
         _canvas.SetActive(true);
         _box.SceneObject.SetActive(true);
+        // The words change a few times a second at most: they are made again four times a second, not every frame.
+        if (now < _nextRefresh) return;
+        _nextRefresh = now + 0.25f;
         _heading.Text = _session.Host is not null ? $"Visit together · you host as {endpoint.Name}" : $"Visit together · {endpoint.Name}";
         _status.Text = StatusText();
         var everyone = endpoint.Visitors.ToList();

@@ -26,7 +26,9 @@ public sealed class VisitSession : Behaviour, IStateSection
 
     private readonly Dictionary<int, VisitorFigure> _figures = new();
     private readonly Dictionary<int, (SceneObject Marker, float Until, string Work)> _marks = new();
+    private readonly HashSet<int> _seen = new();
     private FirstPersonWalker? _walker;
+    private CameraView? _camera;
     private VisitPanel? _panel;
     private bool _galleryOpened;
     private LookMark? _lastMark;
@@ -195,21 +197,24 @@ public sealed class VisitSession : Behaviour, IStateSection
         while (endpoint.NextMark() is { } mark) Marked(mark);
         Figures(endpoint, now);
         Follow(endpoint);
-        foreach (var (id, m) in _marks.ToArray())
-            if (World.Time.RealTimeSinceStartup > m.Until) { World.Destroy(m.Marker); _marks.Remove(id); }
+        if (_marks.Count > 0)
+            foreach (var (id, m) in _marks.ToArray())
+                if (World.Time.RealTimeSinceStartup > m.Until) { World.Destroy(m.Marker); _marks.Remove(id); }
     }
 
     private void Figures(VisitEndpoint endpoint, double now)
     {
-        var seen = new HashSet<int>();
-        foreach (var v in endpoint.Visitors)
+        if (_camera is null || _camera.IsDestroyed) _camera = World.FindFirst<CameraView>();
+        _seen.Clear();
+        foreach (var v in endpoint.Known.Values)
         {
             if (v.IsSelf || !v.Motion.HasPose) continue;
-            seen.Add(v.Id);
+            _seen.Add(v.Id);
             if (!_figures.TryGetValue(v.Id, out var figure) || figure.IsDestroyed) _figures[v.Id] = figure = VisitorFigure.Make(World, SceneObject, v);
-            figure.Show(v, now);
+            figure.Show(v, now, _camera);
         }
-        foreach (var id in _figures.Keys.Where(k => !seen.Contains(k)).ToList())
+        if (_figures.Count == _seen.Count) return;
+        foreach (var id in _figures.Keys.Where(k => !_seen.Contains(k)).ToList())
         {
             World.Destroy(_figures[id].SceneObject);
             _figures.Remove(id);
@@ -227,8 +232,7 @@ public sealed class VisitSession : Behaviour, IStateSection
             Following = null;
             return;
         }
-        var v = endpoint.Visitors.FirstOrDefault(x => x.Id == id);
-        if (v is null) { Following = null; return; }
+        if (!endpoint.Known.TryGetValue(id, out var v)) { Following = null; return; }
         var (at, yaw) = v.Motion.At(World.Time.RealTimeSinceStartup);
         var forward = Vector3.Transform(Vector3.UnitZ, Rotation.Euler(0, yaw, 0));
         var target = at - forward * 1.8f + Vector3.Cross(Vector3.UnitY, forward) * 0.6f;

@@ -54,7 +54,7 @@ public sealed class VisitorFigure : Behaviour
         figure._label.Padding = 0.03f;
         figure._label.CardColour = new Colour(1, 1, 1, 0.85f);
         figure._label.DrawDistance = 30;
-        figure.Show(visitor, 0);
+        figure.Show(visitor, 0, null);
         return figure;
     }
 
@@ -71,8 +71,8 @@ public sealed class VisitorFigure : Behaviour
         return r;
     }
 
-    /// <summary>Puts the figure where <paramref name="visitor"/> is shown at <paramref name="now"/>, its name turned to the camera.</summary>
-    public void Show(Visitor visitor, double now)
+    /// <summary>Puts the figure where <paramref name="visitor"/> is shown at <paramref name="now"/>, its name turned to <paramref name="camera"/>.</summary>
+    public void Show(Visitor visitor, double now, CameraView? camera)
     {
         var (position, yaw) = visitor.Motion.At(now);
         Placement.Position = position;
@@ -89,7 +89,7 @@ public sealed class VisitorFigure : Behaviour
             foreach (var p in _parts.Take(2)) p.SharedMaterial = new Material(c, name: p.SharedMaterial?.Name ?? "");
             if (_label is not null) _label.Text = _away ? "away" : "";
         }
-        if (_labelObject is not null && World.FindFirst<CameraView>() is { } camera)
+        if (_labelObject is not null && camera is not null)
         {
             var d = _labelObject.Placement.Position - camera.SceneObject.Placement.Position;
             if (d.X * d.X + d.Z * d.Z > 1e-6f) _labelObject.Placement.Rotation = Rotation.Euler(0, MathF.Atan2(d.X, d.Z) * 180f / MathF.PI, 0);

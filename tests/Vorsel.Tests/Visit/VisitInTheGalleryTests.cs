@@ -1,0 +1,76 @@
+using System.Numerics;
+using System.Text.Json;
+using Vorsel.Engine.Hosting;
+using Vorsel.Engine.Input;
+using Vorsel.Engine.Logging;
+using Vorsel.Engine.Rendering;
+using Vorsel.Engine.UI;
+using Vorsel.Visit;
+
+namespace Vorsel.Tests.Visit;
+
+/// <summary>The visit as a visitor of the host's gallery meets it: the menu page, a guest's figure and name, chat by Enter, and the dump.</summary>
+public sealed class VisitInTheGalleryTests : Vorsel.Tests.App.VisitorRig
+{
+    private readonly EngineLog _guestLog = new() { ToStderr = false };
+    private readonly string _cache = Directory.CreateTempSubdirectory("vorsel-guest-").FullName;
+
+    private void FramesUntil(Func<bool> done, VisitGuest guest, Vector3 at, string what)
+    {
+        for (int i = 0; i < 3000 && !done(); i++)
+        {
+            Frames(1);
+            guest.Poll(_world.Time.RealTimeSinceStartup, at, 90);
+            Thread.Sleep(1);
+        }
+        Assert.True(done(), $"never: {what}");
+    }
+
+    [Fact]
+    public void The_menu_hosts_the_gallery_a_guest_stands_in_it_by_name_Enter_chats_and_the_dump_lists_both()
+    {
+        _world.LoadSceneNow("Gallery");
+        Frames(2);
+        Press(Key.Escape);
+        Click("Persistent/GameMenu/MenuCanvas/Panel/Visit");
+        var page = _world.FindFirst<VisitPage>()!;
+        Assert.True(page.Page.IsOpen);
+        var port = _world.FindObject("Persistent/GameMenu/VisitCanvas/Panel/HostView/Port")!.GetComponent<TextInputField>()!;
+        port.Text = "0";
+        Click("Persistent/GameMenu/VisitCanvas/Panel/HostView/StartHost");
+        var session = VisitSession.Of(_world);
+        Assert.Equal("host", session.Role);
+        Assert.Contains($"the visit code {session.Host!.Code}", page.HostStatus);
+        Assert.Null(page.Finder); // the host side looks for nothing
+        Press(Key.Escape); // the page closes
+        Press(Key.Escape); // and the menu
+        Frames(2);
+
+        using var guest = new VisitGuest(_guestLog, "Bo", session.Host.Code, _cache);
+        guest.Connect("127.0.0.1", session.Host.Port);
+        var spot = new Vector3(-3, 0, 4);
+        FramesUntil(() => _world.FindObject("Visit/Visitor 1") is { } f && f.Placement.Position == spot, guest, spot, "Bo's figure stands where Bo is");
+        var figure = _world.FindFirst<VisitorFigure>()!;
+        Assert.Equal("Bo", figure.ShownName);
+        Assert.Equal(3, figure.SceneObject.GetComponentsInChildren<ShapeRenderer>().Count());
+
+        Press(Key.Enter);
+        var panel = _world.FindFirst<VisitPanel>()!;
+        Assert.True(panel.ChatField.IsEditing);
+        Assert.False(_world.FindFirst<Vorsel.LargeView.PictureViewer>()!.IsOpen); // Enter went to the chat, not to the work in view
+        Frames(1, i => i.AddTextNow("Hello Bo"));
+        Press(Key.Enter);
+        Assert.False(panel.ChatField.IsEditing);
+        Assert.Contains("Ana: Hello Bo", panel.ShownLines.Select(l => l.Replace(session.Host.Name, "Ana")));
+        var heard = new List<VisitNote>();
+        FramesUntil(() => { while (guest.NextNote() is { } n) heard.Add(n); return heard.Any(n => n.Text == "Hello Bo"); }, guest, spot, "Bo reads the line");
+
+        using var dump = JsonDocument.Parse(StateDump.ToJson(_world));
+        var visit = dump.RootElement.GetProperty("platform").GetProperty("visit");
+        Assert.Equal("host", visit.GetProperty("role").GetString());
+        var bo = visit.GetProperty("visitors").EnumerateArray().Single(v => v.GetProperty("name").GetString() == "Bo");
+        Assert.Equal([-3f, 0f, 4f], bo.GetProperty("position").EnumerateArray().Select(e => e.GetSingle()));
+        Assert.Equal(1f, bo.GetProperty("forward")[0].GetSingle(), 3);
+        session.Leave();
+    }
+}
