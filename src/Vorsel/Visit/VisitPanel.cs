@@ -49,7 +49,11 @@ public sealed class VisitPanel : Behaviour
 
     private void Build()
     {
-        _canvas = WidgetMaker.Page(World, "VisitCanvas", SceneObject, 90);
+        _canvas = WidgetMaker.Page(World, "VisitorsCanvas", SceneObject, 90);
+        // Scaled as the gallery's own panels are, so it keeps its place below the poster at every window size.
+        var scaler = _canvas.GetComponent<CanvasScaler>()!;
+        scaler.Mode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.MatchWidthOrHeight = 0.5f;
         _box = WidgetMaker.Box(World, "Visitors", _canvas, Vector2.Zero, new Vector2(330, 120));
         _box.AnchorMin = _box.AnchorMax = _box.Pivot = new Vector2(1, 1);
         // Below the poster of the month, which has the top right corner.
