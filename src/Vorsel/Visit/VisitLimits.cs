@@ -24,7 +24,7 @@ public static class VisitLimits
     /// <summary>How often a visitor's pose is sent at most, per second, while it changes (the host passes each on at once).</summary>
     public const float PoseRate = 10;
     /// <summary>A guest unheard of for this long is shown as away.</summary>
-    public const double AwayAfterSeconds = 3;
+    public const double AwayAfterSeconds = 8;
     /// <summary>How long an away guest keeps its place before it is taken as gone.</summary>
     public const double GoneAfterSeconds = 120;
 }
