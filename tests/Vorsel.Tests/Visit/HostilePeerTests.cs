@@ -66,4 +66,23 @@ public sealed class HostilePeerTests : IDisposable
         Assert.Equal(Enumerable.Range(0, 5).Select(i => $"line {i}"), heard);
         Assert.True(link.Lost > 0 && link.Passed > 0, $"the link lost {link.Lost} and passed {link.Passed}");
     }
+
+    [Fact]
+    public void A_guest_whose_link_goes_quiet_is_shown_away_to_the_others_and_back_when_it_returns()
+    {
+        var host = _rig.StartHost();
+        using var link = new LossyLink(host.Port) { LossPercent = 0 };
+        _rig.EveryRound = link.Pump;
+        var bo = _rig.Join("Bo", port: link.Port);
+        var cy = _rig.Join("Cy");
+        _rig.Until(() => cy.Visitors.Count() == 3 && bo.State == VisitGuestState.Visiting, "Bo is in and Cy knows Bo");
+        link.LossPercent = 100;
+        _rig.Until(() => host.Known[bo.SelfId].Away && cy.Known[bo.SelfId].Away, "Bo is away for the host and for Cy");
+        link.LossPercent = 0;
+        _rig.Until(() => !host.Known[bo.SelfId].Away && !cy.Known[bo.SelfId].Away, "Bo is back");
+        var news = new List<string>();
+        while (cy.NextNote() is { } n) news.Add(n.Text);
+        Assert.Contains("Bo is away (no word for a while).", news);
+        Assert.Contains("Bo is back.", news);
+    }
 }

@@ -25,7 +25,7 @@ public sealed class LossyLink : IDisposable
     }
 
     public int Port => ((IPEndPoint)_socket.LocalEndPoint!).Port;
-    public int LossPercent { get; init; } = 20;
+    public int LossPercent { get; set; } = 20;
     public int DelayRounds { get; init; } = 3;
     public int Lost { get; private set; }
     public int Passed { get; private set; }

@@ -73,4 +73,37 @@ public sealed class VisitInTheGalleryTests : Vorsel.Tests.App.VisitorRig
         Assert.Equal(1f, bo.GetProperty("forward")[0].GetSingle(), 3);
         session.Leave();
     }
+
+    [Fact]
+    public void A_guests_look_here_marks_the_work_for_the_host_G_glides_there_and_Follow_walks_after_the_guest()
+    {
+        _world.LoadSceneNow("Gallery");
+        Frames(2);
+        var session = VisitSession.Of(_world);
+        Assert.Null(session.StartHost(0, "Ana", "amber-7"));
+        using var guest = new VisitGuest(_guestLog, "Bo", "amber-7", _cache);
+        guest.Connect("127.0.0.1", session.Host!.Port);
+        var far = new Vector3(-8, 0, 4);
+        FramesUntil(() => _world.FindObject("Visit/Visitor 1") is not null && guest.State == VisitGuestState.Visiting, guest, far, "Bo is in");
+
+        guest.Look("print-03");
+        FramesUntil(() => _world.FindObject("Visit/Look here 1") is not null, guest, far, "the mark hangs over the work");
+        var panel = _world.FindFirst<VisitPanel>()!;
+        Assert.Contains(panel.ShownLines, l => l.StartsWith("Bo points at '") && l.EndsWith("'. G glides there."));
+        var hung = Vorsel.Exhibition.GalleryBuilder.Of(_world)!.Layout!.Hangings.Single(h => h.Work.Id == "print-03");
+        Assert.True(Vector3.Distance(_world.FindObject("Visit/Look here 1")!.Placement.Position, hung.Centre) < hung.Size.Y / 2 + 0.5f); // just above it
+        Press(Key.G);
+        Assert.True(_world.FindFirst<Vorsel.Tour.GalleryTour>()!.Gliding);
+        Frames(120);
+
+        var walker = _world.FindFirst<Vorsel.Shell.FirstPersonWalker>()!;
+        float before = Vector3.Distance(walker.Placement.Position, far);
+        session.Follow(guest.SelfId);
+        FramesUntil(() => Vector3.Distance(walker.Placement.Position, far) < 2.5f, guest, far, "the host walks after Bo");
+        Assert.True(before > 2.5f, $"the host started {before} m from Bo");
+        Assert.Equal(guest.SelfId, session.Following);
+        Frames(1, i => i.SetKey(Key.W, true)); // a walking key takes over
+        Assert.Null(session.Following);
+        session.Leave();
+    }
 }
