@@ -138,6 +138,7 @@ public sealed class VisitPage : Behaviour
     {
         _joinView.SetActive(false);
         _hostView.SetActive(true);
+        MarkTab(_hostButton, _joinButton);
         StopLooking();
     }
 
@@ -146,8 +147,18 @@ public sealed class VisitPage : Behaviour
     {
         _hostView.SetActive(false);
         _joinView.SetActive(true);
+        MarkTab(_joinButton, _hostButton);
         _finder ??= new VisitFinder(World.Log);
         _finder.Start();
+    }
+
+    /// <summary>The side shown has a dark tab with light words; the other a pale one.</summary>
+    private static void MarkTab(ButtonWidget on, ButtonWidget off)
+    {
+        on.TargetImage!.Colour = WidgetMaker.Ink;
+        on.SceneObject.GetComponentInChildren<TextLabel>(true)!.Colour = new Colour(0.97f, 0.97f, 0.95f, 1);
+        off.TargetImage!.Colour = new Colour(0.86f, 0.87f, 0.9f, 1f);
+        off.SceneObject.GetComponentInChildren<TextLabel>(true)!.Colour = WidgetMaker.Ink;
     }
 
     private void StopLooking()

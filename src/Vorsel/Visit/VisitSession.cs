@@ -32,6 +32,7 @@ public sealed class VisitSession : Behaviour, IStateSection
     private VisitPanel? _panel;
     private bool _galleryOpened;
     private LookMark? _lastMark;
+    private (string? Open, string? Last)? _ownChoice;
 
     public VisitHost? Host { get; private set; }
     public VisitGuest? Guest { get; private set; }
@@ -116,6 +117,7 @@ public sealed class VisitSession : Behaviour, IStateSection
     /// <summary>Ends this end's part: a host ends the visit for everyone, a guest leaves it.</summary>
     public void Leave()
     {
+        RestoreOwnChoice();
         Host?.End();
         Guest?.Leave();
         Host?.Dispose();
@@ -132,10 +134,20 @@ public sealed class VisitSession : Behaviour, IStateSection
     /// <summary>The app ends: the visit ends with it, and the visitors last known stay for the state dump.</summary>
     protected override void OnQuit()
     {
+        RestoreOwnChoice();
         Host?.End();
         Guest?.Leave();
         Host?.Dispose();
         Guest?.Dispose();
+    }
+
+    /// <summary>Gives back the gallery the guest had chosen before the visit's gallery was opened, so the next start and the title's offer are the guest's own.</summary>
+    private void RestoreOwnChoice()
+    {
+        if (_ownChoice is not var (open, last)) return;
+        _ownChoice = null;
+        World.Preferences.SetString(GalleryChoice.OpenKey, open ?? "");
+        World.Preferences.SetString(GalleryChoice.LastKey, last ?? "");
     }
 
     public void Follow(int id)
@@ -191,6 +203,8 @@ public sealed class VisitSession : Behaviour, IStateSection
         if (Guest is { GalleryFolder: { } folder } && !_galleryOpened)
         {
             _galleryOpened = true;
+            // The host's gallery is opened as a chosen one; the guest's own choice comes back when the visit ends.
+            _ownChoice ??= (World.Preferences.GetString(GalleryChoice.OpenKey), World.Preferences.GetString(GalleryChoice.LastKey));
             if (GalleryChoice.Open(World, folder) is null) _panel?.Show(new VisitNote("", "The host's gallery cannot be opened here; the log says why.", true));
         }
         while (endpoint.NextNote() is { } note) _panel?.Show(note);

@@ -106,4 +106,28 @@ public sealed class VisitInTheGalleryTests : Vorsel.Tests.App.VisitorRig
         Assert.Null(session.Following);
         session.Leave();
     }
+
+    [Fact]
+    public void A_guest_walks_in_the_hosts_gallery_and_has_its_own_choice_of_gallery_back_when_the_visit_ends()
+    {
+        using var rig = new VisitRig();
+        var host = rig.StartHost("Ana", rig.MakeGallery());
+        _world.Preferences.SetString(Vorsel.Exhibition.GalleryChoice.OpenKey, "");
+        _world.Preferences.SetString(Vorsel.Exhibition.GalleryChoice.LastKey, "/home/bo/my-show");
+        _world.LoadSceneNow("Title");
+        var session = VisitSession.Of(_world);
+        Assert.Null(session.StartJoin($"127.0.0.1:{host.Port}", "Bo", VisitRig.Code));
+        for (int i = 0; i < 3000 && Vorsel.Exhibition.GalleryBuilder.Of(_world)?.Layout?.Model.Title != "Small show"; i++)
+        {
+            Frames(1);
+            host.Poll(_world.Time.RealTimeSinceStartup, Vector3.Zero, 0);
+            Thread.Sleep(1);
+        }
+        Assert.Equal("Gallery", _world.ActiveSceneName);
+        Assert.Equal("Small show", Vorsel.Exhibition.GalleryBuilder.Of(_world)!.Layout!.Model.Title);
+        session.Leave();
+        Assert.Equal("", _world.Preferences.GetString(Vorsel.Exhibition.GalleryChoice.OpenKey));
+        Assert.Equal("/home/bo/my-show", _world.Preferences.GetString(Vorsel.Exhibition.GalleryChoice.LastKey));
+        Assert.Equal("none", session.Role);
+    }
 }
