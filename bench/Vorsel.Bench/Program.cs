@@ -14,6 +14,8 @@ public static class Program
         if (args is ["--enter-gallery", var enterSize, .. var rest]) return EnterGalleryRun.Run(enterSize, rest.Contains("--music-on-entry"));
         // The thousand-works memory goals' process: "ten" files or "distinct" ones.
         if (args is ["--thousand-works", var kind]) return ThousandWorksRun.Run(kind);
+        // A visit's traffic and the time a move takes to be seen: a host and 16 guests on loopback.
+        if (args is ["--visit-run"]) return VisitRun.Run();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -15,7 +15,7 @@ public static class AppInfo
         FirstScene = FirstScene,
         Summary = $"{Name}: a walkable 3D gallery of the artist Halvgrim and the art club Tervank.",
         AppDataContents = $"its own exhibition ({GalleryChoice.BundledFolderName}/{GalleryFileReader.FileName}) and house ads",
-        Options = [GalleryStart.Option],
+        Options = [GalleryStart.Option, .. Visit.VisitCommandLine.Options],
         SceneTypes = [typeof(AppInfo).Assembly],
     };
 }

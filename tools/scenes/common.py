@@ -9,7 +9,7 @@ DIM = (0, 0, 0, 0.55)
 
 
 def menu_button(name, text, on_click, y, extra=(), width=340):
-    return button(name, text, on_click, rect((0.5, 1), pivot=(0.5, 1), size=(width, 50), pos=(0, y)), extra=extra)
+    return button(name, text, on_click, rect((0.5, 1), pivot=(0.5, 1), size=(width, 48), pos=(0, y)), extra=extra)
 
 
 # The pages that the in-game menu opens over the paused game, one button each, in this order: (button name,
@@ -83,8 +83,9 @@ def persistent():
         menu_button("Wipe", "Wipe saved settings", [bind(controller, "AskToWipe")], 0),
         menu_button("Quit", "Quit", [bind(controller, "ButtonQuitGame")], 0),
     ]
-    # compact enough that the panel of five entries (466 units) fits a 640 x 480 window at the text's own size
-    step = 58
+    # compact enough that the panel with the two entries a gallery adds (seven, 554 units) fits a 640 x 480 window
+    # with no text under 14 pixels
+    step = 54
     for i, e in enumerate(entries):
         next(c for c in e["components"] if c["type"] == "LayoutRectangle")["fields"]["AnchoredPosition"] = [0, -80 - i * step]
     height = 80 + len(entries) * step + 96
@@ -100,24 +101,24 @@ def persistent():
     panel = obj("Panel", rect(size=(460, height)), image((0.97, 0.96, 0.93, 1)), children=[
         obj("Title", rect((0.5, 1), pivot=(0.5, 1), size=(420, 48), pos=(0, -16)), label("Paused", 32, TEXT)),
         *entries,
-        status("WipeStatus", rect((0.5, 0), pivot=(0.5, 0), size=(420, 50), pos=(0, 52)), seconds=4),
+        status("WipeStatus", rect((0.5, 0), pivot=(0.5, 0), size=(420, 50), pos=(0, 52)), size=17, seconds=4),
         obj("Hint", rect((0.5, 0), pivot=(0.5, 0), size=(420, 40), pos=(0, 12)),
-            label("Escape or Resume goes back to the game", 15, (0.35, 0.36, 0.42, 1))),
+            label("Escape or Resume goes back to the game", 17, (0.35, 0.36, 0.42, 1))),
         question,
     ])
     menu_canvas = obj("MenuCanvas",
         comp("Canvas", SortOrder=20000),
-        # below the reference the text keeps its size (the panel fits a 640 x 480 window); it grows with the text size
-        # as far as the panel stays on the screen
+        # below the reference the text keeps nearly its size (the panel of seven entries fits a 640 x 480 window); it
+        # grows with the text size as far as the panel stays on the screen
         comp("CanvasScaler", Mode="ScaleWithScreenSize", ReferenceResolution=[1280, 720], MatchWidthOrHeight=0.5,
-             SmallestScale=1, SmallestLayout=[600, 480]),
+             SmallestScale=0.85, SmallestLayout=[600, 560]),
         comp("BackOnEscape", OnBack=[bind(controller, "ButtonToggleMenu")], hideOnBack=True),
         # over the title there is no game to go back to: no "Back to the title", and words that say so
         comp("MenuOnTitle", heading="./Panel/Title:TextLabel", resumeLabel="./Panel/Resume/Label:TextLabel",
              hint="./Panel/Hint:TextLabel", panel="./Panel:LayoutRectangle",
              entries=["./Panel/" + e["name"] for e in entries], hiddenOnTitle=["./Panel/ToTitle"]),
         active=False, children=[obj("Dim", fill(), image(DIM)), panel])
-    return obj("Persistent", comp("SurvivorGuard"), comp("ComfortPage"), comp("ApplySavedSettings", pages="./SettingsCanvas"), children=[
+    return obj("Persistent", comp("SurvivorGuard"), comp("ComfortPage"), comp("LanguageSetting"), comp("ApplySavedSettings", pages="./SettingsCanvas"), children=[
         obj("GameMenu", comp("GameMenuController", menuCanvasObj="./MenuCanvas", wipeQuestion="./MenuCanvas/Panel/WipeQuestion",
                              wipeStatus="./MenuCanvas/Panel/WipeStatus:StatusMessage"), children=[menu_canvas]),
         settings_pages(),

@@ -32,7 +32,11 @@ public sealed class GameMenuController : Behaviour
 
     internal bool MenuOpen => menuOpen;
 
-    protected override void OnStart() => World.KeepAcrossSceneLoads(SceneObject);
+    protected override void OnStart()
+    {
+        World.KeepAcrossSceneLoads(SceneObject);
+        Visit.VisitPage.AddToMenu(this);
+    }
 
     protected override void OnFrame()
     {

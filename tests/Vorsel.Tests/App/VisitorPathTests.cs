@@ -53,24 +53,24 @@ public sealed class VisitorPathTests : VisitorRig
         _world.LoadSceneNow("Title");
         Frames(2);
         Press(Key.Escape);
-        Assert.Equal(["Resume", "Settings", "Wipe", "Quit"], Shown());
+        Assert.Equal(["Resume", "Settings", "Visit", "Wipe", "Quit"], Shown());
         Assert.Equal("Menu", Text("Title"));
         Assert.Equal("Close", Text("Resume/Label"));
         Assert.DoesNotContain("game", Text("Hint"));
-        float onTitle = Height(), spanOnTitle = Y("Settings") - Y("Quit"); // two steps: the entries close up
+        float onTitle = Height(), spanOnTitle = Y("Settings") - Y("Quit"); // three steps: the entries close up
         Click($"{panel}/Resume");
         Assert.False(_world.FindObject("Persistent/GameMenu/MenuCanvas")!.ActiveSelf);
 
         Click("TitleCanvas/Menu/Enter");
         Frames(3);
         Press(Key.Escape);
-        // The gallery adds its own entry, "Arrange this gallery", under Resume.
-        Assert.Equal(["Resume", "Arrange", "Settings", "ToTitle", "Wipe", "Quit"], Shown());
+        // The gallery adds its own entry, "Arrange this gallery", under Resume; "Visit together" follows Settings.
+        Assert.Equal(["Resume", "Arrange", "Settings", "Visit", "ToTitle", "Wipe", "Quit"], Shown());
         Assert.Equal("Paused", Text("Title"));
         Assert.Equal("Resume", Text("Resume/Label"));
         Assert.Contains("back to the game", Text("Hint"));
         Assert.True(Height() > onTitle, $"the panel is {Height()} px high in the gallery and {onTitle} px over the title");
-        Assert.Equal(spanOnTitle * 3 / 2, Y("Settings") - Y("Quit"), 0.5f);
+        Assert.Equal(spanOnTitle * 4 / 3, Y("Settings") - Y("Quit"), 0.5f);
     }
 
     [Fact]
