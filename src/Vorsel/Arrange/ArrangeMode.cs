@@ -468,6 +468,7 @@ public sealed class ArrangeMode : Behaviour
         string folder = into ?? _saveFolder ?? model.Folder;
         try
         {
+            World.FindFirst<GalleryWatch>()?.OwnWrite(); // the gallery on show is what is written: no hanging again
             var outcome = GallerySaver.Save(model, folder, placements, readOnly: into is null && IsReadOnly(model), NewGalleries, roomLists, added.Select(a => a.Json).ToList());
             _history.MarkSaved();
             _saved = layout.Hangings.ToDictionary(h => h.Work);

@@ -18,6 +18,10 @@ public sealed class GalleryWatch : Behaviour
     private long _changes, _seen;
     private float _changedAt = -1;
     private string _folder = "";
+    private float _ownWriteAt = float.NegativeInfinity;
+
+    /// <summary>How long after the app writes into the folder itself its changes are not taken for the curator's.</summary>
+    public const float OwnWriteSeconds = 2f;
 
     /// <summary>Whether the folder is being watched.</summary>
     public bool Watching => _watcher is not null;
@@ -59,10 +63,17 @@ public sealed class GalleryWatch : Behaviour
         Interlocked.Increment(ref _changes);
     }
 
+    /// <summary>
+    /// Tells the watch that the app itself is about to write into the folder (a save while arranging, pictures
+    /// brought in): the gallery on show already has those changes, so they do not hang it again.
+    /// </summary>
+    public void OwnWrite() => _ownWriteAt = World.Time.RealTimeSinceStartup;
+
     protected override void OnFrame()
     {
         float now = World.Time.RealTimeSinceStartup;
         long changes = Interlocked.Read(ref _changes);
+        if (now - _ownWriteAt < OwnWriteSeconds) { _seen = changes; _changedAt = -1; return; }
         if (changes != _seen) { _seen = changes; _changedAt = now; return; }
         if (_changedAt < 0 || now - _changedAt < SettleSeconds) return;
         _changedAt = -1;

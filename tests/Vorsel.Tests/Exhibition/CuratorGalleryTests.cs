@@ -122,6 +122,26 @@ public sealed class CuratorGalleryTests : Vorsel.Tests.App.VisitorRig, IDisposab
     }
 
     [Fact]
+    public void A_save_while_arranging_is_not_taken_for_the_curator_s_edit_so_arranging_goes_on()
+    {
+        Open("""{ "works": [ { "title": "Alpha", "picture": "a.png" }, { "title": "Gamma", "picture": "c.png" } ] }""");
+        var watch = _world.FindFirst<GalleryWatch>()!;
+        Press(Key.F2);
+        var mode = Vorsel.Arrange.ArrangeMode.Of(_world)!;
+        Assert.True(mode.IsOn);
+        Press(Key.Tab);
+        Press(Key.Right);
+        Assert.True(mode.Save());
+        // The folder's watcher reports the write at a moment of its own; the gallery on show is what was written.
+        watch.Changed(_folder.File(GalleryFileReader.FileName));
+        float until = _world.Time.RealTimeSinceStartup + GalleryWatch.SettleSeconds + 0.5f;
+        while (_world.Time.RealTimeSinceStartup < until) Frames(1);
+        Assert.Same(watch, _world.FindFirst<GalleryWatch>());
+        Assert.True(mode.IsOn);
+        Assert.Contains("placement", File.ReadAllText(_folder.File(GalleryFileReader.FileName)));
+    }
+
+    [Fact]
     public void Rooms_of_one_size_share_one_painted_floor()
     {
         var works = Enumerable.Range(1, 60).Select(i => $$"""{ "title": "W{{i}}", "size": { "width": 50, "height": 60 }, "picture": "https://e.org/{{i}}.jpg" }""");
