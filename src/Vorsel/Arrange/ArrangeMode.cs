@@ -42,6 +42,8 @@ public sealed class ArrangeMode : Behaviour
     private Colour?[] _savedColours = [];
     private string? _saveFolder;
     private bool _asking;
+    private bool _quitAsked;
+    private Func<bool>? _quitHold;
     // A drag under way: the work's hanging when it began, and where on the work it was taken (along and up from its centre).
     private HungWork? _dragFrom;
     private Vector2 _grab;
@@ -78,6 +80,7 @@ public sealed class ArrangeMode : Behaviour
         _lateStep = () => { if (IsOn) World.UI.KeyboardNavigation = false; };
         World.AddStep(FrameSlot.App, _lateStep);
         _menuEntry = ArrangeMenuEntry.Add(World, Begin);
+        World.QuitHold = _quitHold = HoldQuit;
         var carry = CarryOver;
         if (!carry.Pending) return;
         carry.Pending = false;
@@ -92,6 +95,7 @@ public sealed class ArrangeMode : Behaviour
     {
         _escape?.Remove();
         ArrangeMenuEntry.Remove(World, _menuEntry);
+        if (World.QuitHold == _quitHold) World.QuitHold = null;
         if (_lateStep is not null) World.RemoveStep(FrameSlot.App, _lateStep);
     }
 
@@ -100,7 +104,7 @@ public sealed class ArrangeMode : Behaviour
     {
         if (IsOn || _builder?.Layout is not { } layout) return;
         IsOn = true;
-        _asking = false;
+        _asking = _quitAsked = false;
         _walls = HandHanging.WallsOf(layout);
         _saved = layout.Hangings.ToDictionary(h => h.Work);
         if (_colours.Length != layout.Rooms.Count) _colours = layout.Model.Rooms.Select(r => r.WallColour).ToArray();
@@ -141,6 +145,24 @@ public sealed class ArrangeMode : Behaviour
         _toolbar?.Show(false);
         foreach (var panel in _hiddenPanels) if (!panel.IsDestroyed) panel.SetActive(true);
         _hiddenPanels.Clear();
+    }
+
+    /// <summary>
+    /// Before the app quits (the window closed, Quit in the menu) while changes are not saved: the first time the menu
+    /// closes and the toolbar asks; asked again, the app quits.
+    /// </summary>
+    private bool HoldQuit()
+    {
+        if (!IsOn || !_history.HasUnsavedChanges || _quitAsked) return false;
+        _quitAsked = true;
+        if (World.FindFirst<GameMenuController>() is { MenuOpen: true } menu)
+        {
+            menu.ButtonToggleMenu();
+            menu.menuCanvasObj.SetActive(false);
+        }
+        Say("Changes not saved. Ctrl+S saves them; quitting again quits without them.");
+        Log.Info("Quitting was held back to ask first: the arrangement has changes not saved.");
+        return true;
     }
 
     protected override void OnFrame()
@@ -186,7 +208,7 @@ public sealed class ArrangeMode : Behaviour
         var r = _mark.AddComponent<ShapeRenderer>();
         r.SharedMaterial = new Material(new Colour(1f, 0.72f, 0.2f, 1f), name: "picked work");
         r.CastShadows = false;
-        _asking = false;
+        _asking = _quitAsked = false;
         Describe(work);
     }
 
@@ -472,7 +494,7 @@ public sealed class ArrangeMode : Behaviour
             _history.MarkSaved();
             _saved = layout.Hangings.ToDictionary(h => h.Work);
             _savedColours = [.. _colours];
-            _asking = false;
+            _asking = _quitAsked = false;
             string file = Path.Combine(outcome.Folder, GalleryFileReader.FileName);
             if (outcome.NewFolder)
             {
@@ -581,6 +603,7 @@ public sealed class ArrangeMode : Behaviour
     {
         if (live) Show(after);
         _byHand.Add(work);
+        _quitAsked = false;
         _history.Add(new ArrangeStep(() => { Show(before); Describe(work, "Undone"); }, () => { Show(after); Describe(work, "Redone"); }));
         Describe(work);
     }

@@ -177,4 +177,36 @@ public sealed class ArrangeModeTests : Vorsel.Tests.App.VisitorRig, IDisposable
         Assert.True(intro.Colour.R > 0.9f, $"the introduction's letters are {intro.Colour} on deep slate");
         Assert.Contains("deep slate", Mode.Status);
     }
+
+    [Fact]
+    public void Quitting_while_arranging_with_everything_saved_quits_at_once()
+    {
+        Mode.Begin();
+        Mode.Pick(First.Work);
+        Mode.MoveBy(0.3f, 0);
+        Assert.True(Mode.Save(), Mode.Status);
+        _world.Quit();
+        Assert.True(_world.QuitRequested);
+    }
+
+    [Fact]
+    public void Quitting_from_the_menu_with_changes_not_saved_closes_the_menu_and_asks_then_quits_when_asked_again()
+    {
+        Mode.Begin();
+        Mode.Pick(First.Work);
+        Mode.MoveBy(0.3f, 0);
+        _world.FindFirst<Vorsel.Shell.GameMenuController>()!.ButtonToggleMenu(); // Escape goes to arranging first
+        Frames(1);
+        Click("Persistent/GameMenu/MenuCanvas/Panel/Quit");
+        Frames(1);
+        Assert.False(_world.QuitRequested);
+        Assert.False(_world.FindObject("Persistent/GameMenu/MenuCanvas")!.ActiveSelf);
+        Assert.Equal(1f, _world.Time.TimeScale);
+        Assert.Contains("Changes not saved", Mode.Status);
+        Mode.MoveBy(0.1f, 0); // a change after the question asks again
+        _world.Quit();
+        Assert.False(_world.QuitRequested);
+        _world.Quit();
+        Assert.True(_world.QuitRequested);
+    }
 }
