@@ -40,6 +40,9 @@ public sealed class ArrangeMode : Behaviour
     // Each room's wall colour now (null: the gallery's own), and as last saved.
     private Colour?[] _colours = [];
     private Colour?[] _savedColours = [];
+    // Each room's light now (null: the gallery's own), and as last saved.
+    private RoomLight?[] _lights = [];
+    private RoomLight?[] _savedLights = [];
     private string? _saveFolder;
     private bool _asking;
     private bool _quitAsked;
@@ -109,6 +112,8 @@ public sealed class ArrangeMode : Behaviour
         _saved = layout.Hangings.ToDictionary(h => h.Work);
         if (_colours.Length != layout.Rooms.Count) _colours = layout.Model.Rooms.Select(r => r.WallColour).ToArray();
         _savedColours = [.. _colours];
+        if (_lights.Length != layout.Rooms.Count) _lights = layout.Model.Rooms.Select(r => r.Light).ToArray();
+        _savedLights = [.. _lights];
         foreach (var w in layout.Model.Works) if (w.Placement is not null) _byHand.Add(w);
         _history.Clear();
         _toolbar?.Show(true);
@@ -136,6 +141,7 @@ public sealed class ArrangeMode : Behaviour
         {
             foreach (var (work, hung) in _saved) Show(hung);
             for (int r = 0; r < _colours.Length; r++) Paint(r, _savedColours[r]);
+            for (int r = 0; r < _lights.Length; r++) LightRoom(r, _savedLights[r]);
         }
         Pick(null);
         IsOn = false;
@@ -186,6 +192,7 @@ public sealed class ArrangeMode : Behaviour
         }
         if (input.KeyWentDown(Key.Tab)) PickNext(layout, input.ShiftHeld ? -1 : 1);
         if (input.KeyWentDown(Key.C)) NextWallColour(input.ShiftHeld ? -1 : 1);
+        if (input.KeyWentDown(Key.L)) NextLight(input.ShiftHeld ? -1 : 1);
         if (Picked is null) return;
         float step = input.ShiftHeld ? FineStep : Step;
         int along = input.KeyStrokes(Key.Right) - input.KeyStrokes(Key.Left);
@@ -290,6 +297,43 @@ public sealed class ArrangeMode : Behaviour
         Set(after, "");
     }
 
+    /// <summary>The light of room <paramref name="room"/> now (null: the gallery's own).</summary>
+    public RoomLight? LightOf(int room) => room >= 0 && room < _lights.Length ? _lights[room] : null;
+
+    /// <summary>Gives the picture lights of the room the visitor stands in the next (1) or previous (-1) of the room lights.</summary>
+    public void NextLight(int direction)
+    {
+        int room = CurrentRoom;
+        if (room < 0 || _builder?.Layout is not { } layout) return;
+        var before = _lights[room];
+        var all = RoomLight.All;
+        int at = before is null ? 0 : all.ToList().IndexOf(before);
+        var after = all[(at + direction + all.Count) % all.Count];
+        string name = layout.Rooms[room].Room.Name;
+        void Set(RoomLight? l, string done)
+        {
+            LightRoom(room, l);
+            Say($"{done}The light of {name} is {(l ?? RoomLight.Neutral).Words}{(_history.HasUnsavedChanges ? " (not saved)" : "")}.");
+        }
+        _history.Add(new ArrangeStep(() => Set(before, "Undone: "), () => Set(after, "Redone: ")));
+        _quitAsked = false;
+        Set(after, "");
+    }
+
+    /// <summary>Gives the picture lights of the works hanging in room <paramref name="room"/> <paramref name="light"/> (null: the gallery's own).</summary>
+    private void LightRoom(int room, RoomLight? light)
+    {
+        if (_builder?.Layout is not { } layout || room >= _lights.Length) return;
+        _lights[room] = light;
+        var l = light ?? RoomLight.Neutral;
+        foreach (var hung in layout.Hangings)
+            if (hung.RoomIndex == room && Holder(hung.Work)?.Find("Beam")?.GetComponent<Light>() is { } lamp)
+            {
+                lamp.Colour = l.Colour;
+                lamp.Intensity = l.Intensity;
+            }
+    }
+
     /// <summary>Paints the walls of room <paramref name="room"/> <paramref name="colour"/> (null: the gallery's own wall material).</summary>
     private void Paint(int room, Colour? colour)
     {
@@ -310,6 +354,9 @@ public sealed class ArrangeMode : Behaviour
         if (_colours[r] == model.Rooms[r].WallColour) return null;
         return (_colours[r] ?? _builder?.wallMaterial?.MainColour) is { } c ? Hex(c) : null;
     }
+
+    /// <summary>The light to write for room <paramref name="r"/>: none when unchanged; the gallery's own named when chosen instead of the file's.</summary>
+    private string? LightToWrite(int r, GalleryModel model) => _lights[r] == model.Rooms[r].Light ? null : (_lights[r] ?? RoomLight.Neutral).Name;
 
     private static string Hex(Colour c) =>
         $"#{(int)MathF.Round(c.R * 255):X2}{(int)MathF.Round(c.G * 255):X2}{(int)MathF.Round(c.B * 255):X2}";
@@ -483,9 +530,9 @@ public sealed class ArrangeMode : Behaviour
         foreach (var hung in layout.Hangings)
             if (_byHand.Contains(hung.Work) || changed[hung.RoomIndex])
                 placements[hung.Work.Id] = HandHanging.PlacementOf(hung, _walls).Placement;
-        for (int r = 0; r < _colours.Length; r++) if (_colours[r] != model.Rooms[r].WallColour) changed[r] = true;
+        for (int r = 0; r < _colours.Length; r++) if (_colours[r] != model.Rooms[r].WallColour || _lights[r] != model.Rooms[r].Light) changed[r] = true;
         var roomLists = changed.Contains(true)
-            ? rooms.Select((ids, r) => new RoomEntry(model.Rooms[r].Name, ids, ColourToWrite(r, model))).ToList()
+            ? rooms.Select((ids, r) => new RoomEntry(model.Rooms[r].Name, ids, ColourToWrite(r, model), LightToWrite(r, model))).ToList()
             : null;
         string folder = into ?? _saveFolder ?? model.Folder;
         try
@@ -494,6 +541,7 @@ public sealed class ArrangeMode : Behaviour
             _history.MarkSaved();
             _saved = layout.Hangings.ToDictionary(h => h.Work);
             _savedColours = [.. _colours];
+            _savedLights = [.. _lights];
             _asking = _quitAsked = false;
             string file = Path.Combine(outcome.Folder, GalleryFileReader.FileName);
             if (outcome.NewFolder)

@@ -71,7 +71,7 @@ public static class PlacementPatcher
         {
             var (ownLine, indent, newline) = LayoutAt(bytes, firstName);
             string list = string.Join(", ", rooms.Select(room => $"{{ \"name\": {Quoted(room.Name)}, \"works\": {Ids(room.Works)}"
-                + (room.WallColour is { } c ? $", \"wallColour\": {Quoted(c)}" : "") + " }"));
+                + string.Concat(Settings(room).Select(m => $", \"{m.Member}\": {Quoted(m.Value)}")) + " }"));
             edits.Add(new Edit(lastEnd, lastEnd, ownLine ? $",{newline}{indent}\"rooms\": [ {list} ]" : $", \"rooms\": [ {list} ]"));
         }
         var result = new StringBuilder();
@@ -110,22 +110,33 @@ public static class PlacementPatcher
         edits.Add(new Edit(lastEnd, lastEnd, ownLine ? $",{newline}{indent}\"{PlacementReader.Member}\": {text}" : $", \"{PlacementReader.Member}\": {text}"));
     }
 
-    /// <summary>A room object: its "works" list becomes the room's, its "wallColour" the room's (added when it had none); its other members stay.</summary>
+    /// <summary>The room's members to write besides its works: its wall colour and its light, where given.</summary>
+    private static List<(string Member, string Value)> Settings(RoomEntry room)
+    {
+        var settings = new List<(string, string)>();
+        if (room.WallColour is { } colour) settings.Add(("wallColour", colour));
+        if (room.Light is { } light) settings.Add(("light", light));
+        return settings;
+    }
+
+    /// <summary>A room object: its "works" list becomes the room's, its "wallColour" and "light" the room's (added when it had none); its other members stay.</summary>
     private static void PatchRoom(ref Utf8JsonReader reader, int bom, RoomEntry room, List<Edit> edits)
     {
-        bool colourDone = room.WallColour is null;
+        var toWrite = Settings(room);
         int lastEnd = -1;
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            bool isWorks = reader.ValueTextEquals("works"), isColour = reader.ValueTextEquals("wallColour");
+            bool isWorks = reader.ValueTextEquals("works");
+            int setting = -1;
+            for (int i = 0; i < toWrite.Count && setting < 0; i++) if (reader.ValueTextEquals(toWrite[i].Member)) setting = i;
             reader.Read();
             int start = bom + (int)reader.TokenStartIndex;
             reader.Skip();
             lastEnd = bom + (int)reader.BytesConsumed;
             if (isWorks) edits.Add(new Edit(start, lastEnd, Ids(room.Works)));
-            if (isColour && room.WallColour is { } colour) { edits.Add(new Edit(start, lastEnd, Quoted(colour))); colourDone = true; }
+            if (setting >= 0) { edits.Add(new Edit(start, lastEnd, Quoted(toWrite[setting].Value))); toWrite.RemoveAt(setting); }
         }
-        if (!colourDone && lastEnd >= 0) edits.Add(new Edit(lastEnd, lastEnd, $", \"wallColour\": {Quoted(room.WallColour!)}"));
+        if (lastEnd >= 0) foreach (var (member, value) in toWrite) edits.Add(new Edit(lastEnd, lastEnd, $", \"{member}\": {Quoted(value)}"));
     }
 
     private static string Ids(IReadOnlyList<string> ids) => "[" + string.Join(", ", ids.Select(Quoted)) + "]";

@@ -87,10 +87,11 @@ public static class GalleryFileReader
                 i++;
             }
             var colours = new List<Colour?>();
+            var lights = new List<RoomLight?>();
             var rooms = root.TryGetProperty("rooms", out var roomsElement) && roomsElement.ValueKind != JsonValueKind.Null
-                ? ReadRooms(roomsElement, works, ids, file, colours)
+                ? ReadRooms(roomsElement, works, ids, file, colours, lights)
                 : DivideIntoRooms(works);
-            return Assemble(folder, title, intro, rooms, madeFromPictures: false, colours);
+            return Assemble(folder, title, intro, rooms, madeFromPictures: false, colours, lights);
         }
     }
 
@@ -144,14 +145,15 @@ public static class GalleryFileReader
     }
 
     private static GalleryModel Assemble(string folder, string title, string intro, List<(string Name, List<GalleryWork> Works)> rooms, bool madeFromPictures,
-        IReadOnlyList<Colour?>? wallColours = null)
+        IReadOnlyList<Colour?>? wallColours = null, IReadOnlyList<RoomLight?>? lights = null)
     {
         var ordered = new List<GalleryWork>();
         var madeRooms = new List<GalleryRoom>();
         foreach (var (name, works) in rooms)
         {
             int at = madeRooms.Count;
-            var room = new GalleryRoom { Name = name, Works = works, Index = at, WallColour = wallColours is not null && at < wallColours.Count ? wallColours[at] : null };
+            var room = new GalleryRoom { Name = name, Works = works, Index = at, WallColour = wallColours is not null && at < wallColours.Count ? wallColours[at] : null,
+                Light = lights is not null && at < lights.Count ? lights[at] : null };
             foreach (var w in works) { w.Room = room; w.Index = ordered.Count; ordered.Add(w); }
             madeRooms.Add(room);
         }
@@ -184,7 +186,7 @@ public static class GalleryFileReader
         };
     }
 
-    private static List<(string, List<GalleryWork>)> ReadRooms(JsonElement rooms, List<GalleryWork> works, Dictionary<string, GalleryWork> ids, string file, List<Colour?> colours)
+    private static List<(string, List<GalleryWork>)> ReadRooms(JsonElement rooms, List<GalleryWork> works, Dictionary<string, GalleryWork> ids, string file, List<Colour?> colours, List<RoomLight?> lights)
     {
         if (rooms.ValueKind != JsonValueKind.Array || rooms.GetArrayLength() == 0)
             throw Fail(file, "rooms", "expected a list of rooms, each with a 'name' and its 'works'");
@@ -195,9 +197,11 @@ public static class GalleryFileReader
         {
             string where = $"rooms[{r++}]";
             if (room.ValueKind != JsonValueKind.Object) throw Fail(file, where, "a room is an object with a 'name' and its 'works'");
-            CheckMembers(room, ["name", "works", "wallColour", "comment"], file, where + ".");
+            CheckMembers(room, ["name", "works", "wallColour", "light", "comment"], file, where + ".");
             string name = RequiredText(room, "name", file, where);
             colours.Add(room.TryGetProperty("wallColour", out var colour) ? ReadColour(colour, file, where + ".wallColour") : null);
+            lights.Add(room.TryGetProperty("light", out var light) ? (light.ValueKind == JsonValueKind.String ? RoomLight.Named(light.GetString()!) : null)
+                ?? throw Fail(file, where + ".light", $"{light.GetRawText()}: expected one of {string.Join(", ", RoomLight.All.Select(l => $"\"{l.Name}\""))}") : null);
             if (!room.TryGetProperty("works", out var list) || list.ValueKind != JsonValueKind.Array || list.GetArrayLength() == 0)
                 throw Fail(file, where + ".works", "expected the list of the room's works (their ids), at least one");
             var inRoom = new List<GalleryWork>();

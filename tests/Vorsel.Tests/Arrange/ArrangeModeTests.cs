@@ -209,4 +209,31 @@ public sealed class ArrangeModeTests : Vorsel.Tests.App.VisitorRig, IDisposable
         _world.Quit();
         Assert.True(_world.QuitRequested);
     }
+
+    [Fact]
+    public void L_changes_the_room_s_picture_lights_which_undoes_and_is_saved_and_reopened_as_the_room_s_light()
+    {
+        Vorsel.Engine.Rendering.Light Beam() => GalleryBuilder.Of(_world)!.Frames[0].SceneObject.Parent!.Find("Beam")!.GetComponent<Vorsel.Engine.Rendering.Light>()!;
+        Assert.Equal(RoomLight.Neutral.Intensity, Beam().Intensity);
+        Mode.Begin();
+        Press(Key.L);
+        Assert.Equal(RoomLight.All[1].Colour, Beam().Colour);
+        Chord(Key.LeftControl, Key.Z);
+        Assert.Equal(RoomLight.Neutral.Colour, Beam().Colour);
+        Press(Key.L);
+        Press(Key.L);
+        Assert.Equal(RoomLight.Named("soft"), Mode.LightOf(0));
+        Assert.Contains("soft (dimmed) (not saved)", Mode.Status);
+        Assert.True(Mode.Save(), Mode.Status);
+        Assert.Contains("\"light\": \"soft\"", File.ReadAllText(_gallery.File(GalleryFileReader.FileName)));
+        _world.LoadSceneNow("Gallery");
+        Frames(2);
+        Assert.Equal(RoomLight.Named("soft")!.Intensity, Beam().Intensity);
+        Mode.Begin();
+        Chord(Key.LeftShift, Key.L);
+        Chord(Key.LeftShift, Key.L); // back to the gallery's own, written out over the file's
+        Mode.Leave();
+        Mode.Leave(); // not saved: the room's light goes back as saved
+        Assert.Equal(RoomLight.Named("soft")!.Intensity, Beam().Intensity);
+    }
 }
