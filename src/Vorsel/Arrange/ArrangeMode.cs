@@ -223,7 +223,7 @@ public sealed class ArrangeMode : Behaviour
     public void PickNext(GalleryLayout layout, int direction)
     {
         var model = layout.Model;
-        Pick(Picked is null ? model.Works[direction > 0 ? 0 : ^1] : direction > 0 ? model.Next(Picked) : model.Previous(Picked));
+        Pick(Picked is null ? model.HangingOrder[direction > 0 ? 0 : ^1] : direction > 0 ? model.Next(Picked) : model.Previous(Picked));
     }
 
     /// <summary>Moves the picked work <paramref name="along"/> metres along its wall (to the right, as it is faced) and <paramref name="up"/> metres up, as far as it can go.</summary>
@@ -568,14 +568,15 @@ public sealed class ArrangeMode : Behaviour
     private bool IsReadOnly(GalleryModel model) =>
         _saveFolder is null && string.Equals(Path.GetFullPath(model.Folder), Path.GetFullPath(GalleryChoice.BundledFolder(World)), StringComparison.Ordinal);
 
-    /// <summary>The works of each room as they hang now: those the file gives it that are still there, then those moved into it.</summary>
-    private static List<List<GalleryWork>> RoomsNow(GalleryLayout layout)
-    {
-        var rooms = layout.Model.Rooms.Select(room => room.Works.Where(w => layout.HangingOf(w).RoomIndex == room.Index).ToList()).ToList();
-        foreach (var hung in layout.Hangings)
-            if (hung.RoomIndex != hung.Work.Room.Index) rooms[hung.RoomIndex].Add(hung.Work);
-        return rooms;
-    }
+    /// <summary>The works of each room as they hang now, in hanging order.</summary>
+    private List<List<GalleryWork>> RoomsNow(GalleryLayout layout) =>
+        layout.Model.Rooms.Select(room => WalkOrder(layout).Where(w => layout.HangingOf(w).RoomIndex == room.Index).ToList()).ToList();
+
+    /// <summary>The works in the order a visitor meets them as they hang now: room by room, round each room's walls, each wall from its left end.</summary>
+    private List<GalleryWork> WalkOrder(GalleryLayout layout) =>
+        layout.Hangings.Select(h => (h, At: HandHanging.PlacementOf(h, _walls).Placement))
+            .OrderBy(x => x.h.RoomIndex).ThenBy(x => (int)x.At.Wall).ThenBy(x => x.At.Along).ThenBy(x => x.h.Work.Index)
+            .Select(x => x.h.Work).ToList();
 
     private static string Works(int n) => n == 1 ? "1 work" : $"{n} works";
 
@@ -661,6 +662,7 @@ public sealed class ArrangeMode : Behaviour
     {
         if (_builder?.Layout is not { } layout) return;
         layout.Rehang(hung);
+        layout.Model.HangingOrder = WalkOrder(layout);
         if (Holder(hung.Work) is not { } holder) return;
         holder.Placement.Position = hung.Centre;
         holder.Placement.Rotation = Rotation.Euler(0, hung.Yaw, 0);

@@ -236,4 +236,29 @@ public sealed class ArrangeModeTests : Vorsel.Tests.App.VisitorRig, IDisposable
         Mode.Leave(); // not saved: the room's light goes back as saved
         Assert.Equal(RoomLight.Named("soft")!.Intensity, Beam().Intensity);
     }
+
+    [Fact]
+    public void Tab_follows_a_work_moved_past_the_others_at_once_and_the_saved_room_lists_it_there()
+    {
+        var works = Layout.Model.Works;
+        var camera = CameraView.Main(_world)!;
+        Mode.Begin();
+        Mode.Pick(works[2]);
+        Mode.MoveBy(0.01f, 0);
+        Mode.MoveBy(-0.01f, 0);
+        Assert.Equal(works, Layout.Model.HangingOrder); // as planned, the walk round the room meets the works in the file's order
+        // The first work dragged beyond the last, near the far end of the last one's wall.
+        Mode.Pick(works[0]);
+        var (wall, _) = HandHanging.PlacementOf(Layout.HangingOf(works[2]), HandHanging.WallsOf(Layout));
+        var eye = camera.Placement.Position;
+        Mode.DragTo(new Ray(eye, wall.Point(wall.Length - 0.6f, 1.55f) - eye));
+        Assert.Equal([works[1], works[2], works[0]], Layout.Model.HangingOrder);
+        Mode.Pick(null);
+        Press(Key.Tab);
+        Assert.Same(works[1], Mode.Picked);
+        Chord(Key.LeftShift, Key.Tab);
+        Assert.Same(works[0], Mode.Picked);
+        Assert.True(Mode.Save(), Mode.Status);
+        Assert.Equal(["sea", "hill", "mill"], GalleryFileReader.Read(_gallery.Path).Rooms[0].Works.Select(w => w.Id));
+    }
 }
