@@ -193,6 +193,8 @@ public sealed class ArrangeMode : Behaviour
         if (input.KeyWentDown(Key.Tab)) PickNext(layout, input.ShiftHeld ? -1 : 1);
         if (input.KeyWentDown(Key.C)) NextWallColour(input.ShiftHeld ? -1 : 1);
         if (input.KeyWentDown(Key.L)) NextLight(input.ShiftHeld ? -1 : 1);
+        if (input.KeyWentDown(Key.N)) AddRoom();
+        if (input.KeyWentDown(Key.Delete)) RemoveRoom();
         if (Picked is null) return;
         float step = input.ShiftHeld ? FineStep : Step;
         int along = input.KeyStrokes(Key.Right) - input.KeyStrokes(Key.Left);
@@ -438,9 +440,69 @@ public sealed class ArrangeMode : Behaviour
         carry.DropBefore = before;
         carry.DropPictures.Clear();
         carry.DropPictures.AddRange(brought);
+        carry.Undone = "Undone: the dropped pictures are taken down again.";
         string where = target.NewFolder ? $" The gallery's folder cannot be written, so it was saved as a new gallery: {target.Folder}." : "";
         Reopen(target.Folder, $"Hung {Works(added.Count)} from the dropped pictures and saved the gallery.{where} Ctrl+Z takes them down again.");
         return added.Count;
+    }
+
+    /// <summary>Adds an empty room after the last; the gallery is saved with it and built again, and Ctrl+Z takes it out again.</summary>
+    public void AddRoom()
+    {
+        if (_builder?.Layout is not { } layout) return;
+        var names = layout.Model.Rooms.Select(r => r.Name).ToHashSet(StringComparer.Ordinal);
+        int n = names.Count + 1;
+        while (names.Contains($"Room {n}")) n++;
+        string name = $"Room {n}";
+        ChangeRooms(rooms => rooms.Add(new RoomEntry(name, [], From: -1)), null,
+            $"Added the room {name} after {layout.Model.Rooms[^1].Name} and saved the gallery: drag works into it through the doorway. Ctrl+Z takes it out again.",
+            $"Undone: the room {name} is taken out again.");
+    }
+
+    /// <summary>Takes out the room the visitor stands in, when no work hangs there; the gallery is saved without it and built again, and Ctrl+Z brings it back.</summary>
+    public void RemoveRoom()
+    {
+        if (_builder?.Layout is not { } layout) return;
+        int room = CurrentRoom;
+        if (room < 0) { Say("Stand in a room to take it out."); return; }
+        string name = layout.Rooms[room].Room.Name;
+        int works = layout.Hangings.Count(h => h.RoomIndex == room);
+        if (works > 0 || layout.Rooms.Count == 1)
+        {
+            Say($"Only an empty room can be taken out: {(works > 0 ? $"{Works(works)} hang in {name}" : $"{name} is the only room")}.");
+            return;
+        }
+        var before = layout.Rooms[room == 0 ? 1 : room - 1];
+        var height = World.FindFirst<FirstPersonWalker>()?.Placement.Position.Y ?? 0;
+        var stand = new Vector3((before.Min.X + before.Max.X) / 2, height, (before.Min.Y + before.Max.Y) / 2);
+        ChangeRooms(rooms => rooms.RemoveAt(room), stand,
+            $"Took out the empty room {name} and saved the gallery. Ctrl+Z brings it back.", $"Undone: the room {name} is back.");
+    }
+
+    /// <summary>Saves the gallery with its rooms changed by <paramref name="edit"/> and builds it again, the visitor at <paramref name="stand"/> (null: where they are); Ctrl+Z then puts the file back.</summary>
+    private void ChangeRooms(Action<List<RoomEntry>> edit, Vector3? stand, string done, string undone)
+    {
+        if (_builder?.Layout is not { } layout) return;
+        var model = layout.Model;
+        string? file = null, before = null;
+        try
+        {
+            var target = GallerySaver.Prepare(model, _saveFolder ?? model.Folder, IsReadOnly(model), NewGalleries);
+            file = Path.Combine(target.Folder, GalleryFileReader.FileName);
+            before = File.Exists(file) ? File.ReadAllText(file) : null;
+            if (Save([], target.Folder, edit) is null) return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Say($"The rooms cannot be changed: no folder can be written ({e.Message}).");
+            return;
+        }
+        var carry = CarryOver;
+        carry.DropFile = file;
+        carry.DropBefore = before;
+        carry.DropPictures.Clear();
+        carry.Undone = undone;
+        Reopen(Path.GetDirectoryName(file)!, done, stand);
     }
 
     /// <summary>Takes the last drop back: the file as it was before, the pictures brought in removed; the gallery is built again.</summary>
@@ -456,23 +518,23 @@ public sealed class ArrangeMode : Behaviour
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Say($"The dropped pictures cannot be taken down: {e.Message}");
+            Say($"This cannot be undone: {e.Message}");
             return;
         }
         carry.DropFile = null;
         carry.DropPictures.Clear();
-        Reopen(Path.GetDirectoryName(file)!, "Undone: the dropped pictures are taken down again.");
+        Reopen(Path.GetDirectoryName(file)!, carry.Undone);
     }
 
     /// <summary>Builds the gallery in <paramref name="folder"/> again and goes on arranging there from where the visitor stands.</summary>
-    private void Reopen(string folder, string message)
+    private void Reopen(string folder, string message, Vector3? stand = null)
     {
         var carry = CarryOver;
         carry.Pending = true;
         carry.Message = message;
         if (World.FindFirst<FirstPersonWalker>() is { } walker)
         {
-            carry.Position = walker.Placement.Position;
+            carry.Position = stand ?? walker.Placement.Position;
             carry.Yaw = walker.Yaw;
             carry.Pitch = walker.Pitch;
         }
@@ -518,7 +580,7 @@ public sealed class ArrangeMode : Behaviour
     /// Saves, with <paramref name="added"/> (new works as JSON objects, each with the room it joins) added to the file;
     /// returns what the save did, or null when it failed (the toolbar says why).
     /// </summary>
-    private GallerySaver.Outcome? Save(IReadOnlyList<(string Id, string Json, int Room)> added, string? into = null)
+    private GallerySaver.Outcome? Save(IReadOnlyList<(string Id, string Json, int Room)> added, string? into = null, Action<List<RoomEntry>>? editRooms = null)
     {
         if (_builder?.Layout is not { } layout) return null;
         var model = layout.Model;
@@ -531,9 +593,10 @@ public sealed class ArrangeMode : Behaviour
             if (_byHand.Contains(hung.Work) || changed[hung.RoomIndex])
                 placements[hung.Work.Id] = HandHanging.PlacementOf(hung, _walls).Placement;
         for (int r = 0; r < _colours.Length; r++) if (_colours[r] != model.Rooms[r].WallColour || _lights[r] != model.Rooms[r].Light) changed[r] = true;
-        var roomLists = changed.Contains(true)
-            ? rooms.Select((ids, r) => new RoomEntry(model.Rooms[r].Name, ids, ColourToWrite(r, model), LightToWrite(r, model))).ToList()
+        var roomLists = changed.Contains(true) || editRooms is not null
+            ? rooms.Select((ids, r) => new RoomEntry(model.Rooms[r].Name, ids, ColourToWrite(r, model), LightToWrite(r, model), r)).ToList()
             : null;
+        if (roomLists is not null) editRooms?.Invoke(roomLists);
         string folder = into ?? _saveFolder ?? model.Folder;
         try
         {
@@ -614,10 +677,10 @@ public sealed class ArrangeMode : Behaviour
         if (Picked is not { } work || _builder?.Layout is not { } layout) return;
         var now = layout.HangingOf(work);
         if (WallAt(ray) is not { } n) return;
-        // Through a doorway into another room, unless the work is the last in its room (a room keeps at least one work).
-        if (n.Wall.RoomIndex != now.RoomIndex && layout.Hangings.Count(h => h.RoomIndex == now.RoomIndex) == 1)
+        // Through a doorway into another room, unless the work is the last in the first room (where the visitor comes in to a work).
+        if (n.Wall.RoomIndex != now.RoomIndex && now.RoomIndex == 0 && layout.Hangings.Count(h => h.RoomIndex == 0) == 1)
         {
-            Say($"\"{work.Title}\" is the last work in its room and stays there: a room keeps at least one work.");
+            Say($"\"{work.Title}\" is the last work in its room and stays there: the first room keeps at least one work.");
             return;
         }
         var obstacles = WallSpace.Obstacles(layout, layout.Hangings, n.Wall, work);

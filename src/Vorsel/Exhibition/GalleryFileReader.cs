@@ -202,8 +202,8 @@ public static class GalleryFileReader
             colours.Add(room.TryGetProperty("wallColour", out var colour) ? ReadColour(colour, file, where + ".wallColour") : null);
             lights.Add(room.TryGetProperty("light", out var light) ? (light.ValueKind == JsonValueKind.String ? RoomLight.Named(light.GetString()!) : null)
                 ?? throw Fail(file, where + ".light", $"{light.GetRawText()}: expected one of {string.Join(", ", RoomLight.All.Select(l => $"\"{l.Name}\""))}") : null);
-            if (!room.TryGetProperty("works", out var list) || list.ValueKind != JsonValueKind.Array || list.GetArrayLength() == 0)
-                throw Fail(file, where + ".works", "expected the list of the room's works (their ids), at least one");
+            if (!room.TryGetProperty("works", out var list) || list.ValueKind != JsonValueKind.Array || (r == 1 && list.GetArrayLength() == 0))
+                throw Fail(file, where + ".works", r == 1 ? "expected the list of the first room's works (their ids), at least one" : "expected the list of the room's works (their ids)");
             var inRoom = new List<GalleryWork>();
             int k = 0;
             foreach (var entry in list.EnumerateArray())

@@ -91,6 +91,7 @@ public class GalleryFileReaderTests
     [InlineData("{ \"works\": [ { \"title\": \"A\", \"picture\": \"https://e.org/a.jpg\" } ], \"rooms\": [ { \"name\": \"R\", \"works\": [1], \"wallColour\": \"white\" } ] }", "rooms[0].wallColour", "white: expected a colour written as \"#RRGGBB\"")]
     [InlineData("{ \"works\": [ { \"title\": \"A\", \"picture\": \"https://e.org/a.jpg\" } ], \"rooms\": [ { \"name\": \"R\", \"works\": [1], \"wallColour\": \"#12345G\" } ] }", "rooms[0].wallColour", "#12345G: expected a colour")]
     [InlineData("{ \"works\": [ { \"title\": \"A\", \"picture\": \"https://e.org/a.jpg\" } ], \"rooms\": [ { \"name\": \"R\", \"works\": [1], \"wallColour\": [1, 1, 1] } ] }", "rooms[0].wallColour", "expected a colour")]
+    [InlineData("{ \"works\": [ { \"title\": \"A\", \"picture\": \"https://e.org/a.jpg\" } ], \"rooms\": [ { \"name\": \"R\", \"works\": [] }, { \"name\": \"S\", \"works\": [1] } ] }", "rooms[0].works", "the first room's works (their ids), at least one")]
     [InlineData("{ \"works\": [ { \"title\": \"A\", \"picture\": \"https://e.org/a.jpg\" } ], \"rooms\": [ { \"name\": \"R\", \"works\": [1], \"light\": \"moody\" } ] }", "rooms[0].light", "\"moody\": expected one of \"neutral\", \"warm\"")]
     public void A_broken_file_is_refused_with_its_path_and_place(string text, string place, string problem)
     {
