@@ -30,6 +30,8 @@ public sealed class RoomList : Behaviour
     private LayoutRectangle? _content;
     private ButtonWidget? _shownSelection;
     private int _firstColumnShown;
+    // The works' rooms and order the list was built for; works rehung by hand build it anew.
+    private string _builtFor = "";
 
     private const float ColumnWidth = 360, ColumnGap = 16, RowHeight = 36, RowGap = 6;
     private const float ViewWidth = 1200;
@@ -45,6 +47,16 @@ public sealed class RoomList : Behaviour
     public void Open(GalleryTour tour, GalleryLayout layout)
     {
         _tour = tour;
+        string order = string.Join(",", layout.Model.HangingOrder.Select(w => $"{w.Index}:{layout.HangingOf(w).RoomIndex}"));
+        if (_page is not null && order != _builtFor)
+        {
+            _page.SetActive(false);
+            World.Destroy(_page);
+            _page = null;
+            _buttons.Clear();
+            _columns.Clear();
+        }
+        _builtFor = order;
         if (_page is null) Build(layout);
         _page!.SetActive(true);
         _openedFrame = World.Time.FrameCount;
@@ -104,16 +116,17 @@ public sealed class RoomList : Behaviour
         hint.Colour = new Colour(0.85f, 0.86f, 0.88f, 1f);
 
         int row = 0, column = 0;
-        var entries = new List<(string Name, string Words, HungWork Hung, int Column, int Row, bool Bold)>();
+        var entries = new List<(string Name, string Words, GalleryWork Work, int Column, int Row, bool Bold)>();
         foreach (var room in layout.Model.Rooms)
         {
-            if (room.Works.Count == 0) continue;
+            var works = layout.Model.HangingOrder.Where(w => layout.HangingOf(w).RoomIndex == room.Index).ToList();
+            if (works.Count == 0) continue;
             if (row > 0 && row + 2 > rowsPerColumn) { row = 0; column++; }
-            entries.Add(($"Room {room.Index + 1}", room.Name, layout.HangingOf(room.Works[0]), column, row++, true));
-            foreach (var work in room.Works)
+            entries.Add(($"Room {room.Index + 1}", room.Name, works[0], column, row++, true));
+            foreach (var work in works)
             {
                 if (row >= rowsPerColumn) { row = 0; column++; }
-                entries.Add(($"Work {work.Index + 1}", work.Title, layout.HangingOf(work), column, row++, false));
+                entries.Add(($"Work {work.Index + 1}", work.Title, work, column, row++, false));
             }
             row++;
         }
@@ -129,13 +142,13 @@ public sealed class RoomList : Behaviour
         scroll.Vertical = false;
         scroll.Horizontal = true;
         scroll.ScrollSensitivity = ColumnWidth + ColumnGap; // a column a step
-        foreach (var e in entries) Entry(e.Name, e.Words, e.Hung, e.Column, e.Row, e.Bold);
+        foreach (var e in entries) Entry(e.Name, e.Words, () => layout.HangingOf(e.Work), e.Column, e.Row, e.Bold);
         if (columns > ColumnsShown)
             hint.Text = "Up and Down choose, Enter goes there, the mouse wheel shows more rooms, Escape or M closes the list.";
         _page.SetActive(false);
     }
 
-    private void Entry(string name, string words, HungWork hung, int column, int row, bool bold)
+    private void Entry(string name, string words, Func<HungWork> hung, int column, int row, bool bold)
     {
         var at = new Vector2(column * (ColumnWidth + ColumnGap) + (bold ? 0 : 16), row * (RowHeight + RowGap));
         var button = WidgetMaker.Button(World, name, _content!.SceneObject, at, new Vector2(bold ? ColumnWidth : ColumnWidth - 16, RowHeight), words, bold ? 21 : 18);
@@ -145,7 +158,7 @@ public sealed class RoomList : Behaviour
             label.Alignment = TextAlignment.MiddleLeft;
             label.SceneObject.GetComponent<LayoutRectangle>()!.SizeDelta = new Vector2(-20, 0);
         }
-        button.OnClick.AddListener(() => Choose(hung));
+        button.OnClick.AddListener(() => Choose(hung()));
         _buttons.Add(button);
         _columns.Add(column);
     }

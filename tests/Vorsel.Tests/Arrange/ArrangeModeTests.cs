@@ -242,6 +242,9 @@ public sealed class ArrangeModeTests : Vorsel.Tests.App.VisitorRig, IDisposable
     {
         var works = Layout.Model.Works;
         var camera = CameraView.Main(_world)!;
+        Press(Key.M);
+        Assert.Equal(["The mill", "The sea", "The hill"], Listed());
+        Press(Key.M);
         Mode.Begin();
         Mode.Pick(works[2]);
         Mode.MoveBy(0.01f, 0);
@@ -260,5 +263,12 @@ public sealed class ArrangeModeTests : Vorsel.Tests.App.VisitorRig, IDisposable
         Assert.Same(works[0], Mode.Picked);
         Assert.True(Mode.Save(), Mode.Status);
         Assert.Equal(["sea", "hill", "mill"], GalleryFileReader.Read(_gallery.Path).Rooms[0].Works.Select(w => w.Id));
+        // The room list (M), opened before the move, follows too.
+        Mode.Leave();
+        Press(Key.M);
+        Assert.Equal(["The sea", "The hill", "The mill"], Listed());
     }
+
+    private string[] Listed() =>
+        _world.FindFirst<Vorsel.Tour.RoomList>()!.Buttons.Skip(1).Select(b => b.SceneObject.GetComponentInChildren<Vorsel.Engine.UI.TextLabel>()!.Text).ToArray();
 }
