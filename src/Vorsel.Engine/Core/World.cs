@@ -111,8 +111,11 @@ public sealed class World
     /// <summary>Set by <see cref="Quit"/>; the host ends the loop after the current frame.</summary>
     public bool QuitRequested { get; private set; }
 
-    /// <summary>Asks the application to end after this frame.</summary>
-    public void Quit() => QuitRequested = true;
+    /// <summary>Asked before the application ends (by <see cref="Quit"/> or the window's close button); true holds it back this once (to ask first).</summary>
+    public Func<bool>? QuitHold { get; set; }
+
+    /// <summary>Asks the application to end after this frame, unless <see cref="QuitHold"/> holds it back.</summary>
+    public void Quit() { if (QuitHold?.Invoke() != true) QuitRequested = true; }
 
     // ---- objects ----
 

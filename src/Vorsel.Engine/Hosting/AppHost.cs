@@ -117,7 +117,8 @@ public static class AppHost
         int frames = 0;
         while (options.Frames is not int limit || frames < limit || settle?.Pending == true)
         {
-            if (world.QuitRequested || backend.CloseRequested || stop.Requested) break;
+            if (backend.CloseRequested) world.Quit();
+            if (world.QuitRequested || stop.Requested) break;
             settle?.Wait();
             world.Input.BeginFrame();
             backend.PollInput(world);

@@ -20,4 +20,6 @@ public sealed class ArrangeCarryOver
     /// <summary>Its text before the drop; null when there was no file.</summary>
     public string? DropBefore { get; set; }
     public List<string> DropPictures { get; } = new();
+    /// <summary>What the band says when the drop, or the room added or taken out, is taken back.</summary>
+    public string Undone { get; set; } = "";
 }

@@ -40,8 +40,13 @@ public sealed class ArrangeMode : Behaviour
     // Each room's wall colour now (null: the gallery's own), and as last saved.
     private Colour?[] _colours = [];
     private Colour?[] _savedColours = [];
+    // Each room's light now (null: the gallery's own), and as last saved.
+    private RoomLight?[] _lights = [];
+    private RoomLight?[] _savedLights = [];
     private string? _saveFolder;
     private bool _asking;
+    private bool _quitAsked;
+    private Func<bool>? _quitHold;
     // A drag under way: the work's hanging when it began, and where on the work it was taken (along and up from its centre).
     private HungWork? _dragFrom;
     private Vector2 _grab;
@@ -78,6 +83,7 @@ public sealed class ArrangeMode : Behaviour
         _lateStep = () => { if (IsOn) World.UI.KeyboardNavigation = false; };
         World.AddStep(FrameSlot.App, _lateStep);
         _menuEntry = ArrangeMenuEntry.Add(World, Begin);
+        World.QuitHold = _quitHold = HoldQuit;
         var carry = CarryOver;
         if (!carry.Pending) return;
         carry.Pending = false;
@@ -92,6 +98,7 @@ public sealed class ArrangeMode : Behaviour
     {
         _escape?.Remove();
         ArrangeMenuEntry.Remove(World, _menuEntry);
+        if (World.QuitHold == _quitHold) World.QuitHold = null;
         if (_lateStep is not null) World.RemoveStep(FrameSlot.App, _lateStep);
     }
 
@@ -100,11 +107,13 @@ public sealed class ArrangeMode : Behaviour
     {
         if (IsOn || _builder?.Layout is not { } layout) return;
         IsOn = true;
-        _asking = false;
+        _asking = _quitAsked = false;
         _walls = HandHanging.WallsOf(layout);
         _saved = layout.Hangings.ToDictionary(h => h.Work);
         if (_colours.Length != layout.Rooms.Count) _colours = layout.Model.Rooms.Select(r => r.WallColour).ToArray();
         _savedColours = [.. _colours];
+        if (_lights.Length != layout.Rooms.Count) _lights = layout.Model.Rooms.Select(r => r.Light).ToArray();
+        _savedLights = [.. _lights];
         foreach (var w in layout.Model.Works) if (w.Placement is not null) _byHand.Add(w);
         _history.Clear();
         _toolbar?.Show(true);
@@ -132,6 +141,7 @@ public sealed class ArrangeMode : Behaviour
         {
             foreach (var (work, hung) in _saved) Show(hung);
             for (int r = 0; r < _colours.Length; r++) Paint(r, _savedColours[r]);
+            for (int r = 0; r < _lights.Length; r++) LightRoom(r, _savedLights[r]);
         }
         Pick(null);
         IsOn = false;
@@ -141,6 +151,24 @@ public sealed class ArrangeMode : Behaviour
         _toolbar?.Show(false);
         foreach (var panel in _hiddenPanels) if (!panel.IsDestroyed) panel.SetActive(true);
         _hiddenPanels.Clear();
+    }
+
+    /// <summary>
+    /// Before the app quits (the window closed, Quit in the menu) while changes are not saved: the first time the menu
+    /// closes and the toolbar asks; asked again, the app quits.
+    /// </summary>
+    private bool HoldQuit()
+    {
+        if (!IsOn || !_history.HasUnsavedChanges || _quitAsked) return false;
+        _quitAsked = true;
+        if (World.FindFirst<GameMenuController>() is { MenuOpen: true } menu)
+        {
+            menu.ButtonToggleMenu();
+            menu.menuCanvasObj.SetActive(false);
+        }
+        Say("Changes not saved. Ctrl+S saves them; quitting again quits without them.");
+        Log.Info("Quitting was held back to ask first: the arrangement has changes not saved.");
+        return true;
     }
 
     protected override void OnFrame()
@@ -164,6 +192,9 @@ public sealed class ArrangeMode : Behaviour
         }
         if (input.KeyWentDown(Key.Tab)) PickNext(layout, input.ShiftHeld ? -1 : 1);
         if (input.KeyWentDown(Key.C)) NextWallColour(input.ShiftHeld ? -1 : 1);
+        if (input.KeyWentDown(Key.L)) NextLight(input.ShiftHeld ? -1 : 1);
+        if (input.KeyWentDown(Key.N)) AddRoom();
+        if (input.KeyWentDown(Key.Delete)) RemoveRoom();
         if (Picked is null) return;
         float step = input.ShiftHeld ? FineStep : Step;
         int along = input.KeyStrokes(Key.Right) - input.KeyStrokes(Key.Left);
@@ -186,7 +217,7 @@ public sealed class ArrangeMode : Behaviour
         var r = _mark.AddComponent<ShapeRenderer>();
         r.SharedMaterial = new Material(new Colour(1f, 0.72f, 0.2f, 1f), name: "picked work");
         r.CastShadows = false;
-        _asking = false;
+        _asking = _quitAsked = false;
         Describe(work);
     }
 
@@ -194,7 +225,7 @@ public sealed class ArrangeMode : Behaviour
     public void PickNext(GalleryLayout layout, int direction)
     {
         var model = layout.Model;
-        Pick(Picked is null ? model.Works[direction > 0 ? 0 : ^1] : direction > 0 ? model.Next(Picked) : model.Previous(Picked));
+        Pick(Picked is null ? model.HangingOrder[direction > 0 ? 0 : ^1] : direction > 0 ? model.Next(Picked) : model.Previous(Picked));
     }
 
     /// <summary>Moves the picked work <paramref name="along"/> metres along its wall (to the right, as it is faced) and <paramref name="up"/> metres up, as far as it can go.</summary>
@@ -268,6 +299,43 @@ public sealed class ArrangeMode : Behaviour
         Set(after, "");
     }
 
+    /// <summary>The light of room <paramref name="room"/> now (null: the gallery's own).</summary>
+    public RoomLight? LightOf(int room) => room >= 0 && room < _lights.Length ? _lights[room] : null;
+
+    /// <summary>Gives the picture lights of the room the visitor stands in the next (1) or previous (-1) of the room lights.</summary>
+    public void NextLight(int direction)
+    {
+        int room = CurrentRoom;
+        if (room < 0 || _builder?.Layout is not { } layout) return;
+        var before = _lights[room];
+        var all = RoomLight.All;
+        int at = before is null ? 0 : all.ToList().IndexOf(before);
+        var after = all[(at + direction + all.Count) % all.Count];
+        string name = layout.Rooms[room].Room.Name;
+        void Set(RoomLight? l, string done)
+        {
+            LightRoom(room, l);
+            Say($"{done}The light of {name} is {(l ?? RoomLight.Neutral).Words}{(_history.HasUnsavedChanges ? " (not saved)" : "")}.");
+        }
+        _history.Add(new ArrangeStep(() => Set(before, "Undone: "), () => Set(after, "Redone: ")));
+        _quitAsked = false;
+        Set(after, "");
+    }
+
+    /// <summary>Gives the picture lights of the works hanging in room <paramref name="room"/> <paramref name="light"/> (null: the gallery's own).</summary>
+    private void LightRoom(int room, RoomLight? light)
+    {
+        if (_builder?.Layout is not { } layout || room >= _lights.Length) return;
+        _lights[room] = light;
+        var l = light ?? RoomLight.Neutral;
+        foreach (var hung in layout.Hangings)
+            if (hung.RoomIndex == room && Holder(hung.Work)?.Find("Beam")?.GetComponent<Light>() is { } lamp)
+            {
+                lamp.Colour = l.Colour;
+                lamp.Intensity = l.Intensity;
+            }
+    }
+
     /// <summary>Paints the walls of room <paramref name="room"/> <paramref name="colour"/> (null: the gallery's own wall material).</summary>
     private void Paint(int room, Colour? colour)
     {
@@ -288,6 +356,9 @@ public sealed class ArrangeMode : Behaviour
         if (_colours[r] == model.Rooms[r].WallColour) return null;
         return (_colours[r] ?? _builder?.wallMaterial?.MainColour) is { } c ? Hex(c) : null;
     }
+
+    /// <summary>The light to write for room <paramref name="r"/>: none when unchanged; the gallery's own named when chosen instead of the file's.</summary>
+    private string? LightToWrite(int r, GalleryModel model) => _lights[r] == model.Rooms[r].Light ? null : (_lights[r] ?? RoomLight.Neutral).Name;
 
     private static string Hex(Colour c) =>
         $"#{(int)MathF.Round(c.R * 255):X2}{(int)MathF.Round(c.G * 255):X2}{(int)MathF.Round(c.B * 255):X2}";
@@ -369,9 +440,69 @@ public sealed class ArrangeMode : Behaviour
         carry.DropBefore = before;
         carry.DropPictures.Clear();
         carry.DropPictures.AddRange(brought);
+        carry.Undone = "Undone: the dropped pictures are taken down again.";
         string where = target.NewFolder ? $" The gallery's folder cannot be written, so it was saved as a new gallery: {target.Folder}." : "";
         Reopen(target.Folder, $"Hung {Works(added.Count)} from the dropped pictures and saved the gallery.{where} Ctrl+Z takes them down again.");
         return added.Count;
+    }
+
+    /// <summary>Adds an empty room after the last; the gallery is saved with it and built again, and Ctrl+Z takes it out again.</summary>
+    public void AddRoom()
+    {
+        if (_builder?.Layout is not { } layout) return;
+        var names = layout.Model.Rooms.Select(r => r.Name).ToHashSet(StringComparer.Ordinal);
+        int n = names.Count + 1;
+        while (names.Contains($"Room {n}")) n++;
+        string name = $"Room {n}";
+        ChangeRooms(rooms => rooms.Add(new RoomEntry(name, [], From: -1)), null,
+            $"Added the room {name} after {layout.Model.Rooms[^1].Name} and saved the gallery: drag works into it through the doorway. Ctrl+Z takes it out again.",
+            $"Undone: the room {name} is taken out again.");
+    }
+
+    /// <summary>Takes out the room the visitor stands in, when no work hangs there; the gallery is saved without it and built again, and Ctrl+Z brings it back.</summary>
+    public void RemoveRoom()
+    {
+        if (_builder?.Layout is not { } layout) return;
+        int room = CurrentRoom;
+        if (room < 0) { Say("Stand in a room to take it out."); return; }
+        string name = layout.Rooms[room].Room.Name;
+        int works = layout.Hangings.Count(h => h.RoomIndex == room);
+        if (works > 0 || layout.Rooms.Count == 1)
+        {
+            Say($"Only an empty room can be taken out: {(works > 0 ? $"{Works(works)} hang in {name}" : $"{name} is the only room")}.");
+            return;
+        }
+        var before = layout.Rooms[room == 0 ? 1 : room - 1];
+        var height = World.FindFirst<FirstPersonWalker>()?.Placement.Position.Y ?? 0;
+        var stand = new Vector3((before.Min.X + before.Max.X) / 2, height, (before.Min.Y + before.Max.Y) / 2);
+        ChangeRooms(rooms => rooms.RemoveAt(room), stand,
+            $"Took out the empty room {name} and saved the gallery. Ctrl+Z brings it back.", $"Undone: the room {name} is back.");
+    }
+
+    /// <summary>Saves the gallery with its rooms changed by <paramref name="edit"/> and builds it again, the visitor at <paramref name="stand"/> (null: where they are); Ctrl+Z then puts the file back.</summary>
+    private void ChangeRooms(Action<List<RoomEntry>> edit, Vector3? stand, string done, string undone)
+    {
+        if (_builder?.Layout is not { } layout) return;
+        var model = layout.Model;
+        string? file = null, before = null;
+        try
+        {
+            var target = GallerySaver.Prepare(model, _saveFolder ?? model.Folder, IsReadOnly(model), NewGalleries);
+            file = Path.Combine(target.Folder, GalleryFileReader.FileName);
+            before = File.Exists(file) ? File.ReadAllText(file) : null;
+            if (Save([], target.Folder, edit) is null) return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Say($"The rooms cannot be changed: no folder can be written ({e.Message}).");
+            return;
+        }
+        var carry = CarryOver;
+        carry.DropFile = file;
+        carry.DropBefore = before;
+        carry.DropPictures.Clear();
+        carry.Undone = undone;
+        Reopen(Path.GetDirectoryName(file)!, done, stand);
     }
 
     /// <summary>Takes the last drop back: the file as it was before, the pictures brought in removed; the gallery is built again.</summary>
@@ -387,23 +518,23 @@ public sealed class ArrangeMode : Behaviour
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Say($"The dropped pictures cannot be taken down: {e.Message}");
+            Say($"This cannot be undone: {e.Message}");
             return;
         }
         carry.DropFile = null;
         carry.DropPictures.Clear();
-        Reopen(Path.GetDirectoryName(file)!, "Undone: the dropped pictures are taken down again.");
+        Reopen(Path.GetDirectoryName(file)!, carry.Undone);
     }
 
     /// <summary>Builds the gallery in <paramref name="folder"/> again and goes on arranging there from where the visitor stands.</summary>
-    private void Reopen(string folder, string message)
+    private void Reopen(string folder, string message, Vector3? stand = null)
     {
         var carry = CarryOver;
         carry.Pending = true;
         carry.Message = message;
         if (World.FindFirst<FirstPersonWalker>() is { } walker)
         {
-            carry.Position = walker.Placement.Position;
+            carry.Position = stand ?? walker.Placement.Position;
             carry.Yaw = walker.Yaw;
             carry.Pitch = walker.Pitch;
         }
@@ -449,7 +580,7 @@ public sealed class ArrangeMode : Behaviour
     /// Saves, with <paramref name="added"/> (new works as JSON objects, each with the room it joins) added to the file;
     /// returns what the save did, or null when it failed (the toolbar says why).
     /// </summary>
-    private GallerySaver.Outcome? Save(IReadOnlyList<(string Id, string Json, int Room)> added, string? into = null)
+    private GallerySaver.Outcome? Save(IReadOnlyList<(string Id, string Json, int Room)> added, string? into = null, Action<List<RoomEntry>>? editRooms = null)
     {
         if (_builder?.Layout is not { } layout) return null;
         var model = layout.Model;
@@ -461,10 +592,11 @@ public sealed class ArrangeMode : Behaviour
         foreach (var hung in layout.Hangings)
             if (_byHand.Contains(hung.Work) || changed[hung.RoomIndex])
                 placements[hung.Work.Id] = HandHanging.PlacementOf(hung, _walls).Placement;
-        for (int r = 0; r < _colours.Length; r++) if (_colours[r] != model.Rooms[r].WallColour) changed[r] = true;
-        var roomLists = changed.Contains(true)
-            ? rooms.Select((ids, r) => new RoomEntry(model.Rooms[r].Name, ids, ColourToWrite(r, model))).ToList()
+        for (int r = 0; r < _colours.Length; r++) if (_colours[r] != model.Rooms[r].WallColour || _lights[r] != model.Rooms[r].Light) changed[r] = true;
+        var roomLists = changed.Contains(true) || editRooms is not null
+            ? rooms.Select((ids, r) => new RoomEntry(model.Rooms[r].Name, ids, ColourToWrite(r, model), LightToWrite(r, model), r)).ToList()
             : null;
+        if (roomLists is not null) editRooms?.Invoke(roomLists);
         string folder = into ?? _saveFolder ?? model.Folder;
         try
         {
@@ -473,7 +605,8 @@ public sealed class ArrangeMode : Behaviour
             _history.MarkSaved();
             _saved = layout.Hangings.ToDictionary(h => h.Work);
             _savedColours = [.. _colours];
-            _asking = false;
+            _savedLights = [.. _lights];
+            _asking = _quitAsked = false;
             string file = Path.Combine(outcome.Folder, GalleryFileReader.FileName);
             if (outcome.NewFolder)
             {
@@ -499,14 +632,15 @@ public sealed class ArrangeMode : Behaviour
     private bool IsReadOnly(GalleryModel model) =>
         _saveFolder is null && string.Equals(Path.GetFullPath(model.Folder), Path.GetFullPath(GalleryChoice.BundledFolder(World)), StringComparison.Ordinal);
 
-    /// <summary>The works of each room as they hang now: those the file gives it that are still there, then those moved into it.</summary>
-    private static List<List<GalleryWork>> RoomsNow(GalleryLayout layout)
-    {
-        var rooms = layout.Model.Rooms.Select(room => room.Works.Where(w => layout.HangingOf(w).RoomIndex == room.Index).ToList()).ToList();
-        foreach (var hung in layout.Hangings)
-            if (hung.RoomIndex != hung.Work.Room.Index) rooms[hung.RoomIndex].Add(hung.Work);
-        return rooms;
-    }
+    /// <summary>The works of each room as they hang now, in hanging order.</summary>
+    private List<List<GalleryWork>> RoomsNow(GalleryLayout layout) =>
+        layout.Model.Rooms.Select(room => WalkOrder(layout).Where(w => layout.HangingOf(w).RoomIndex == room.Index).ToList()).ToList();
+
+    /// <summary>The works in the order a visitor meets them as they hang now: room by room, round each room's walls, each wall from its left end.</summary>
+    private List<GalleryWork> WalkOrder(GalleryLayout layout) =>
+        layout.Hangings.Select(h => (h, At: HandHanging.PlacementOf(h, _walls).Placement))
+            .OrderBy(x => x.h.RoomIndex).ThenBy(x => (int)x.At.Wall).ThenBy(x => x.At.Along).ThenBy(x => x.h.Work.Index)
+            .Select(x => x.h.Work).ToList();
 
     private static string Works(int n) => n == 1 ? "1 work" : $"{n} works";
 
@@ -544,10 +678,10 @@ public sealed class ArrangeMode : Behaviour
         if (Picked is not { } work || _builder?.Layout is not { } layout) return;
         var now = layout.HangingOf(work);
         if (WallAt(ray) is not { } n) return;
-        // Through a doorway into another room, unless the work is the last in its room (a room keeps at least one work).
-        if (n.Wall.RoomIndex != now.RoomIndex && layout.Hangings.Count(h => h.RoomIndex == now.RoomIndex) == 1)
+        // Through a doorway into another room, unless the work is the last in the first room (where the visitor comes in to a work).
+        if (n.Wall.RoomIndex != now.RoomIndex && now.RoomIndex == 0 && layout.Hangings.Count(h => h.RoomIndex == 0) == 1)
         {
-            Say($"\"{work.Title}\" is the last work in its room and stays there: a room keeps at least one work.");
+            Say($"\"{work.Title}\" is the last work in its room and stays there: the first room keeps at least one work.");
             return;
         }
         var obstacles = WallSpace.Obstacles(layout, layout.Hangings, n.Wall, work);
@@ -582,6 +716,7 @@ public sealed class ArrangeMode : Behaviour
     {
         if (live) Show(after);
         _byHand.Add(work);
+        _quitAsked = false;
         _history.Add(new ArrangeStep(() => { Show(before); Describe(work, "Undone"); }, () => { Show(after); Describe(work, "Redone"); }));
         Describe(work);
     }
@@ -591,6 +726,7 @@ public sealed class ArrangeMode : Behaviour
     {
         if (_builder?.Layout is not { } layout) return;
         layout.Rehang(hung);
+        layout.Model.HangingOrder = WalkOrder(layout);
         if (Holder(hung.Work) is not { } holder) return;
         holder.Placement.Position = hung.Centre;
         holder.Placement.Rotation = Rotation.Euler(0, hung.Yaw, 0);

@@ -56,12 +56,25 @@ public static class PlacementPatcher
             else if (isRooms && reader.TokenType == JsonTokenType.StartArray && rooms is not null)
             {
                 hadRooms = true;
-                int r = 0;
+                // Each of the file's rooms, where it stands and its changes; rooms added or taken out write the list anew from them.
+                var spans = new List<(int From, int To, List<Edit> Edits)>();
                 while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
                 {
-                    if (reader.TokenType == JsonTokenType.StartObject && r < rooms.Count) PatchRoom(ref reader, bom, rooms[r], edits);
+                    int start = bom + (int)reader.TokenStartIndex, r = spans.Count, entry = -1;
+                    for (int i = 0; i < rooms.Count && entry < 0; i++) if ((rooms[i].From ?? i) == r) entry = i;
+                    var own = new List<Edit>();
+                    if (reader.TokenType == JsonTokenType.StartObject && entry >= 0) PatchRoom(ref reader, bom, rooms[entry], own);
                     else reader.Skip();
-                    r++;
+                    spans.Add((start, bom + (int)reader.BytesConsumed, own));
+                }
+                if (rooms.Count == spans.Count && rooms.Select((room, i) => (room.From ?? i) == i).All(same => same))
+                    foreach (var span in spans) edits.AddRange(span.Edits);
+                else if (spans.Count > 0)
+                {
+                    var (ownLine, indent, newline) = LayoutAt(bytes, spans[0].From);
+                    var texts = rooms.Select((room, i) => (room.From ?? i) is var f && f >= 0 && f < spans.Count
+                        ? Applied(bytes, spans[f].From, spans[f].To, spans[f].Edits) : RoomText(room));
+                    edits.Add(new Edit(spans[0].From, spans[^1].To, string.Join(ownLine ? $",{newline}{indent}" : ", ", texts)));
                 }
             }
             else reader.Skip();
@@ -70,19 +83,28 @@ public static class PlacementPatcher
         if (rooms is not null && !hadRooms && lastEnd >= 0)
         {
             var (ownLine, indent, newline) = LayoutAt(bytes, firstName);
-            string list = string.Join(", ", rooms.Select(room => $"{{ \"name\": {Quoted(room.Name)}, \"works\": {Ids(room.Works)}"
-                + (room.WallColour is { } c ? $", \"wallColour\": {Quoted(c)}" : "") + " }"));
+            string list = string.Join(", ", rooms.Select(RoomText));
             edits.Add(new Edit(lastEnd, lastEnd, ownLine ? $",{newline}{indent}\"rooms\": [ {list} ]" : $", \"rooms\": [ {list} ]"));
         }
+        return Applied(bytes, 0, bytes.Length, edits).TrimStart('\uFEFF');
+    }
+
+    /// <summary>The text of <paramref name="bytes"/> from <paramref name="from"/> to <paramref name="to"/> with <paramref name="edits"/> (all within it) made.</summary>
+    private static string Applied(byte[] bytes, int from, int to, IEnumerable<Edit> edits)
+    {
         var result = new StringBuilder();
-        int at = 0;
+        int at = from;
         foreach (var e in edits.OrderBy(e => e.From))
         {
             result.Append(Encoding.UTF8.GetString(bytes, at, e.From - at)).Append(e.Text);
             at = e.To;
         }
-        return result.Append(Encoding.UTF8.GetString(bytes, at, bytes.Length - at)).ToString().TrimStart('\uFEFF');
+        return result.Append(Encoding.UTF8.GetString(bytes, at, to - at)).ToString();
     }
+
+    /// <summary>A room as a new JSON object.</summary>
+    private static string RoomText(RoomEntry room) =>
+        $"{{ \"name\": {Quoted(room.Name)}, \"works\": {Ids(room.Works)}" + string.Concat(Settings(room).Select(m => $", \"{m.Member}\": {Quoted(m.Value)}")) + " }";
 
     private static void PatchWork(ref Utf8JsonReader reader, byte[] bytes, int bom, int number, IReadOnlyDictionary<string, WorkPlacement> placements, List<Edit> edits)
     {
@@ -110,22 +132,33 @@ public static class PlacementPatcher
         edits.Add(new Edit(lastEnd, lastEnd, ownLine ? $",{newline}{indent}\"{PlacementReader.Member}\": {text}" : $", \"{PlacementReader.Member}\": {text}"));
     }
 
-    /// <summary>A room object: its "works" list becomes the room's, its "wallColour" the room's (added when it had none); its other members stay.</summary>
+    /// <summary>The room's members to write besides its works: its wall colour and its light, where given.</summary>
+    private static List<(string Member, string Value)> Settings(RoomEntry room)
+    {
+        var settings = new List<(string, string)>();
+        if (room.WallColour is { } colour) settings.Add(("wallColour", colour));
+        if (room.Light is { } light) settings.Add(("light", light));
+        return settings;
+    }
+
+    /// <summary>A room object: its "works" list becomes the room's, its "wallColour" and "light" the room's (added when it had none); its other members stay.</summary>
     private static void PatchRoom(ref Utf8JsonReader reader, int bom, RoomEntry room, List<Edit> edits)
     {
-        bool colourDone = room.WallColour is null;
+        var toWrite = Settings(room);
         int lastEnd = -1;
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            bool isWorks = reader.ValueTextEquals("works"), isColour = reader.ValueTextEquals("wallColour");
+            bool isWorks = reader.ValueTextEquals("works");
+            int setting = -1;
+            for (int i = 0; i < toWrite.Count && setting < 0; i++) if (reader.ValueTextEquals(toWrite[i].Member)) setting = i;
             reader.Read();
             int start = bom + (int)reader.TokenStartIndex;
             reader.Skip();
             lastEnd = bom + (int)reader.BytesConsumed;
             if (isWorks) edits.Add(new Edit(start, lastEnd, Ids(room.Works)));
-            if (isColour && room.WallColour is { } colour) { edits.Add(new Edit(start, lastEnd, Quoted(colour))); colourDone = true; }
+            if (setting >= 0) { edits.Add(new Edit(start, lastEnd, Quoted(toWrite[setting].Value))); toWrite.RemoveAt(setting); }
         }
-        if (!colourDone && lastEnd >= 0) edits.Add(new Edit(lastEnd, lastEnd, $", \"wallColour\": {Quoted(room.WallColour!)}"));
+        if (lastEnd >= 0) foreach (var (member, value) in toWrite) edits.Add(new Edit(lastEnd, lastEnd, $", \"{member}\": {Quoted(value)}"));
     }
 
     private static string Ids(IReadOnlyList<string> ids) => "[" + string.Join(", ", ids.Select(Quoted)) + "]";

@@ -235,8 +235,8 @@ public sealed class GalleryBuilder : Behaviour
         beam.Placement.LookAt(hung.Centre);
         var light = beam.AddComponent<Light>();
         light.Kind = LightKind.Spot;
-        light.Colour = new Colour(1f, 0.95f, 0.86f);
-        light.Intensity = 0.8f;
+        light.Colour = (work.Room.Light ?? RoomLight.Neutral).Colour;
+        light.Intensity = (work.Room.Light ?? RoomLight.Neutral).Intensity;
         light.Shadows = false;
         light.Range = 2.5f + MathF.Max(w.X, w.Y);
         light.SpotAngle = Math.Clamp(2 * MathF.Atan(MathF.Max(w.X, w.Y) * 0.6f / Vector3.Distance(hung.LightPosition, hung.Centre)) * 180 / MathF.PI + 15, 40, 120);

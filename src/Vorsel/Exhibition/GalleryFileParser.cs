@@ -14,7 +14,7 @@ public sealed class GalleryFileParser
 {
     private static readonly string[] TopMembers = ["title", "introduction", "language", "works", "rooms", "poster", "easel", "comment"];
     private static readonly string[] WorkMembers = ["id", "title", "artist", "year", "medium", "size", "description", "picture", "shop", "placement", "comment"];
-    private static readonly string[] RoomMembers = ["name", "works", "wallColour", "comment"];
+    private static readonly string[] RoomMembers = ["name", "works", "wallColour", "light", "comment"];
 
     private readonly GallerySource _source;
     private readonly string _folder;
@@ -69,10 +69,11 @@ public sealed class GalleryFileParser
             else Note(offset, Subject(works[at]), text, (List<string>)works[at].Problems);
         }
         var colours = new List<Colour?>();
+        var lights = new List<RoomLight?>();
         var roomsNode = root["rooms"];
-        var rooms = roomsNode is not null && roomsNode.Kind != GalleryNode.Kinds.Null ? ReadRooms(roomsNode, works, nodes, ids, colours) : null;
-        if (rooms is null) { rooms = GalleryFileReader.DivideIntoRooms(works); colours.Clear(); }
-        var model = GalleryFileReader.Assemble(_folder, title, intro, rooms, madeFromPictures: false, colours);
+        var rooms = roomsNode is not null && roomsNode.Kind != GalleryNode.Kinds.Null ? ReadRooms(roomsNode, works, nodes, ids, colours, lights) : null;
+        if (rooms is null) { rooms = GalleryFileReader.DivideIntoRooms(works); colours.Clear(); lights.Clear(); }
+        var model = GalleryFileReader.Assemble(_folder, title, intro, rooms, madeFromPictures: false, colours, lights);
         return new GalleryModel
         {
             Folder = model.Folder, Title = model.Title, Introduction = model.Introduction, Works = model.Works, Rooms = model.Rooms,
@@ -149,7 +150,7 @@ public sealed class GalleryFileParser
     }
 
     private List<(string, List<GalleryWork>)>? ReadRooms(GalleryNode rooms, List<GalleryWork> works, Dictionary<GalleryWork, GalleryNode> nodes,
-        Dictionary<string, GalleryWork> ids, List<Colour?> colours)
+        Dictionary<string, GalleryWork> ids, List<Colour?> colours, List<RoomLight?> lights)
     {
         if (rooms.Kind != GalleryNode.Kinds.Array || rooms.Items.Count == 0)
         {
@@ -168,14 +169,19 @@ public sealed class GalleryFileParser
             string name = Text(room, "name", subject, null, translatable: true);
             if (name.Length == 0) { if (room["name"] is null) Note(room.Offset, subject, "has no `name`; it is called \"Room " + (r + 1) + "\""); name = $"Room {r + 1}"; }
             Colour? colour = room["wallColour"] is { } c ? ReadColour(c, subject) : null;
+            RoomLight? light = room["light"] is { } l ? ReadLight(l, subject) : null;
             var list = room["works"];
-            if (list is null || list.Kind != GalleryNode.Kinds.Array || list.Items.Count == 0)
+            // A room after the first may stand empty (a curator arranging rooms still to fill); the first has a work to face.
+            bool emptyAllowed = result.Count > 0 && list is { Kind: GalleryNode.Kinds.Array, Items.Count: 0 };
+            if (!emptyAllowed && (list is null || list.Kind != GalleryNode.Kinds.Array || list.Items.Count == 0))
             {
-                Note(list?.Offset ?? room.Offset, subject, "has no `works`: the list of its works' ids, at least one; the room is left out");
+                Note(list?.Offset ?? room.Offset, subject, result.Count == 0
+                    ? "has no `works`: the list of the first room's works' ids, at least one; the room is left out"
+                    : "has no `works`: the list of its works' ids; the room is left out");
                 continue;
             }
             var inRoom = new List<GalleryWork>();
-            foreach (var entry in list.Items)
+            foreach (var entry in list!.Items)
             {
                 string? id = IdText(entry, subject, null, "a work in `works`");
                 if (id is null) continue;
@@ -184,9 +190,10 @@ public sealed class GalleryFileParser
                 placed[work] = result.Count;
                 inRoom.Add(work);
             }
-            if (inRoom.Count == 0) continue;
+            if (inRoom.Count == 0 && !emptyAllowed) continue;
             result.Add((name, inRoom));
             colours.Add(colour);
+            lights.Add(light);
         }
         if (result.Count == 0)
         {
@@ -210,6 +217,13 @@ public sealed class GalleryFileParser
         if (v.Kind is GalleryNode.Kinds.True or GalleryNode.Kinds.False) return v.Kind == GalleryNode.Kinds.True;
         Note(v.Offset, "the gallery", $"`{name}` is {v.Shown()}; expected true or false");
         return false;
+    }
+
+    private RoomLight? ReadLight(GalleryNode e, string subject)
+    {
+        if (e.IsString && RoomLight.Named(e.Text) is { } light) return light;
+        Note(e.Offset, subject, $"`light` is {e.Shown()}; expected one of {string.Join(", ", RoomLight.All.Select(l => $"\"{l.Name}\""))}; the room keeps the gallery's own light");
+        return null;
     }
 
     private Colour? ReadColour(GalleryNode e, string subject)

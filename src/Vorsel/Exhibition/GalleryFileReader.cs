@@ -179,14 +179,15 @@ public static class GalleryFileReader
     }
 
     internal static GalleryModel Assemble(string folder, string title, string intro, List<(string Name, List<GalleryWork> Works)> rooms, bool madeFromPictures,
-        IReadOnlyList<Colour?>? wallColours = null)
+        IReadOnlyList<Colour?>? wallColours = null, IReadOnlyList<RoomLight?>? lights = null)
     {
         var ordered = new List<GalleryWork>();
         var madeRooms = new List<GalleryRoom>();
         foreach (var (name, works) in rooms)
         {
             int at = madeRooms.Count;
-            var room = new GalleryRoom { Name = name, Works = works, Index = at, WallColour = wallColours is not null && at < wallColours.Count ? wallColours[at] : null };
+            var room = new GalleryRoom { Name = name, Works = works, Index = at, WallColour = wallColours is not null && at < wallColours.Count ? wallColours[at] : null,
+                Light = lights is not null && at < lights.Count ? lights[at] : null };
             foreach (var w in works) { w.Room = room; w.Index = ordered.Count; ordered.Add(w); }
             madeRooms.Add(room);
         }

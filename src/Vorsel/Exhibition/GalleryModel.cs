@@ -24,9 +24,16 @@ public sealed class GalleryModel
     /// <summary>The gallery file asks for the easel, where a visitor shows a picture from the web.</summary>
     public bool ShowsEasel { get; init; }
 
+    private IReadOnlyList<GalleryWork>? _order;
+
+    /// <summary>The works in the order a visitor meets them as they hang now: <see cref="Works"/> until they are rehung by hand.</summary>
+    public IReadOnlyList<GalleryWork> HangingOrder { get => _order ?? Works; set => _order = value; }
+
     /// <summary>The work after <paramref name="work"/> in hanging order, wrapping round at the end.</summary>
-    public GalleryWork Next(GalleryWork work) => Works[(work.Index + 1) % Works.Count];
+    public GalleryWork Next(GalleryWork work) => HangingOrder[(PlaceOf(work) + 1) % Works.Count];
 
     /// <summary>The work before <paramref name="work"/> in hanging order, wrapping round at the start.</summary>
-    public GalleryWork Previous(GalleryWork work) => Works[(work.Index - 1 + Works.Count) % Works.Count];
+    public GalleryWork Previous(GalleryWork work) => HangingOrder[(PlaceOf(work) - 1 + Works.Count) % Works.Count];
+
+    private int PlaceOf(GalleryWork work) => _order is { } order ? Math.Max(0, order.ToList().IndexOf(work)) : work.Index;
 }

@@ -11,6 +11,8 @@ public sealed class GalleryRoom
     public int Index { get; internal set; }
     /// <summary>The colour the curator gave the room's walls; null: the gallery's own wall colour.</summary>
     public Colour? WallColour { get; init; }
+    /// <summary>The light of the room's picture lights; null: the gallery's own.</summary>
+    public RoomLight? Light { get; init; }
 
     public override string ToString() => Name;
 }

@@ -120,7 +120,7 @@ public static class RoomPlanner
     /// </summary>
     private static Vector2 SmallestRoom(IReadOnlyList<GalleryWork> works, bool first, bool last)
     {
-        float longest = works.Max(w => MathF.Max(SizeOf(w).X, SizeOf(w).Y));
+        float longest = works.Select(w => MathF.Max(SizeOf(w).X, SizeOf(w).Y)).DefaultIfEmpty(0).Max();
         int side = (int)MathF.Ceiling(MathF.Max(MinRoomSide, longest * 1.2f + 3));
         float reserved = first ? IntroductionWidth : 0;
         for (int area = side * side; ; area++)

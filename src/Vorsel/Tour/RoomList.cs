@@ -29,6 +29,8 @@ public sealed class RoomList : Behaviour
     private TextLabel? _title, _hint;
     private LayoutRectangle? _view, _content;
     private ButtonWidget? _shownSelection;
+    // The works' rooms and order the list was built for; works rehung by hand build it anew.
+    private string _builtFor = "";
 
     private const float ColumnWidth = 760, Margin = 20, RowGap = 10, RoomGap = 22, Indent = 24;
 
@@ -42,6 +44,16 @@ public sealed class RoomList : Behaviour
     public void Open(GalleryTour tour, GalleryLayout layout)
     {
         _tour = tour;
+        string order = string.Join(",", layout.Model.HangingOrder.Select(w => $"{w.Index}:{layout.HangingOf(w).RoomIndex}"));
+        if (_page is not null && order != _builtFor)
+        {
+            _page.SetActive(false);
+            World.Destroy(_page);
+            _page = null;
+            _buttons.Clear();
+            _headings.Clear();
+        }
+        _builtFor = order;
         if (_page is null) Build(layout);
         _page!.SetActive(true);
         _openedFrame = World.Time.FrameCount;
@@ -149,14 +161,16 @@ public sealed class RoomList : Behaviour
         _content = scroll.Content!;
         foreach (var room in layout.Model.Rooms)
         {
-            if (room.Works.Count == 0) continue;
-            Entry(World.Language.Format("Room {0}", room.Index + 1), room.Name, layout.HangingOf(room.Works[0]), true);
-            foreach (var work in room.Works) Entry(World.Language.Format("Work {0}", work.Index + 1), work.Title, layout.HangingOf(work), false);
+            var works = layout.Model.HangingOrder.Where(w => layout.HangingOf(w).RoomIndex == room.Index).ToList();
+            if (works.Count == 0) continue;
+            var first = works[0];
+            Entry(World.Language.Format("Room {0}", room.Index + 1), room.Name, () => layout.HangingOf(first), true);
+            foreach (var work in works) Entry(World.Language.Format("Work {0}", work.Index + 1), work.Title, () => layout.HangingOf(work), false);
         }
         _page.SetActive(false);
     }
 
-    private void Entry(string name, string words, HungWork hung, bool heading)
+    private void Entry(string name, string words, Func<HungWork> hung, bool heading)
     {
         var button = WidgetMaker.Button(World, name, _content!.SceneObject, Vector2.Zero, new Vector2(ColumnWidth, 40), words, heading ? 22 : 18);
         // A heading stands out from the works under it: dark words on a light band for the works, light on dark for the room.
@@ -170,7 +184,7 @@ public sealed class RoomList : Behaviour
             label.SceneObject.GetComponent<LayoutRectangle>()!.SizeDelta = new Vector2(-20, 0);
             if (heading) label.Colour = new Colour(0.97f, 0.97f, 0.95f, 1f);
         }
-        button.OnClick.AddListener(() => Choose(hung));
+        button.OnClick.AddListener(() => Choose(hung()));
         _buttons.Add(button);
         _headings.Add(heading);
     }

@@ -177,4 +177,98 @@ public sealed class ArrangeModeTests : Vorsel.Tests.App.VisitorRig, IDisposable
         Assert.True(intro.Colour.R > 0.9f, $"the introduction's letters are {intro.Colour} on deep slate");
         Assert.Contains("deep slate", Mode.Status);
     }
+
+    [Fact]
+    public void Quitting_while_arranging_with_everything_saved_quits_at_once()
+    {
+        Mode.Begin();
+        Mode.Pick(First.Work);
+        Mode.MoveBy(0.3f, 0);
+        Assert.True(Mode.Save(), Mode.Status);
+        _world.Quit();
+        Assert.True(_world.QuitRequested);
+    }
+
+    [Fact]
+    public void Quitting_from_the_menu_with_changes_not_saved_closes_the_menu_and_asks_then_quits_when_asked_again()
+    {
+        Mode.Begin();
+        Mode.Pick(First.Work);
+        Mode.MoveBy(0.3f, 0);
+        _world.FindFirst<Vorsel.Shell.GameMenuController>()!.ButtonToggleMenu(); // Escape goes to arranging first
+        Frames(1);
+        Click("Persistent/GameMenu/MenuCanvas/Panel/Quit");
+        Frames(1);
+        Assert.False(_world.QuitRequested);
+        Assert.False(_world.FindObject("Persistent/GameMenu/MenuCanvas")!.ActiveSelf);
+        Assert.Equal(1f, _world.Time.TimeScale);
+        Assert.Contains("Changes not saved", Mode.Status);
+        Mode.MoveBy(0.1f, 0); // a change after the question asks again
+        _world.Quit();
+        Assert.False(_world.QuitRequested);
+        _world.Quit();
+        Assert.True(_world.QuitRequested);
+    }
+
+    [Fact]
+    public void L_changes_the_room_s_picture_lights_which_undoes_and_is_saved_and_reopened_as_the_room_s_light()
+    {
+        Vorsel.Engine.Rendering.Light Beam() => GalleryBuilder.Of(_world)!.Frames[0].SceneObject.Parent!.Find("Beam")!.GetComponent<Vorsel.Engine.Rendering.Light>()!;
+        Assert.Equal(RoomLight.Neutral.Intensity, Beam().Intensity);
+        Mode.Begin();
+        Press(Key.L);
+        Assert.Equal(RoomLight.All[1].Colour, Beam().Colour);
+        Chord(Key.LeftControl, Key.Z);
+        Assert.Equal(RoomLight.Neutral.Colour, Beam().Colour);
+        Press(Key.L);
+        Press(Key.L);
+        Assert.Equal(RoomLight.Named("soft"), Mode.LightOf(0));
+        Assert.Contains("soft (dimmed) (not saved)", Mode.Status);
+        Assert.True(Mode.Save(), Mode.Status);
+        Assert.Contains("\"light\": \"soft\"", File.ReadAllText(_gallery.File(GalleryFileReader.FileName)));
+        _world.LoadSceneNow("Gallery");
+        Frames(2);
+        Assert.Equal(RoomLight.Named("soft")!.Intensity, Beam().Intensity);
+        Mode.Begin();
+        Chord(Key.LeftShift, Key.L);
+        Chord(Key.LeftShift, Key.L); // back to the gallery's own, written out over the file's
+        Mode.Leave();
+        Mode.Leave(); // not saved: the room's light goes back as saved
+        Assert.Equal(RoomLight.Named("soft")!.Intensity, Beam().Intensity);
+    }
+
+    [Fact]
+    public void Tab_follows_a_work_moved_past_the_others_at_once_and_the_saved_room_lists_it_there()
+    {
+        var works = Layout.Model.Works;
+        var camera = CameraView.Main(_world)!;
+        Press(Key.M);
+        Assert.Equal(["The mill", "The sea", "The hill"], Listed());
+        Press(Key.M);
+        Mode.Begin();
+        Mode.Pick(works[2]);
+        Mode.MoveBy(0.01f, 0);
+        Mode.MoveBy(-0.01f, 0);
+        Assert.Equal(works, Layout.Model.HangingOrder); // as planned, the walk round the room meets the works in the file's order
+        // The first work dragged beyond the last, near the far end of the last one's wall.
+        Mode.Pick(works[0]);
+        var (wall, _) = HandHanging.PlacementOf(Layout.HangingOf(works[2]), HandHanging.WallsOf(Layout));
+        var eye = camera.Placement.Position;
+        Mode.DragTo(new Ray(eye, wall.Point(wall.Length - 0.6f, 1.55f) - eye));
+        Assert.Equal([works[1], works[2], works[0]], Layout.Model.HangingOrder);
+        Mode.Pick(null);
+        Press(Key.Tab);
+        Assert.Same(works[1], Mode.Picked);
+        Chord(Key.LeftShift, Key.Tab);
+        Assert.Same(works[0], Mode.Picked);
+        Assert.True(Mode.Save(), Mode.Status);
+        Assert.Equal(["sea", "hill", "mill"], GalleryFileReader.Read(_gallery.Path).Rooms[0].Works.Select(w => w.Id));
+        // The room list (M), opened before the move, follows too.
+        Mode.Leave();
+        Press(Key.M);
+        Assert.Equal(["The sea", "The hill", "The mill"], Listed());
+    }
+
+    private string[] Listed() =>
+        _world.FindFirst<Vorsel.Tour.RoomList>()!.Buttons.Skip(1).Select(b => b.SceneObject.GetComponentInChildren<Vorsel.Engine.UI.TextLabel>()!.Text).ToArray();
 }

@@ -68,4 +68,49 @@ public sealed class ArrangeRoomsTests : Vorsel.Tests.App.VisitorRig
         Assert.Equal(0, layout.Hangings[0].RoomIndex);
         Assert.Contains("the last work in its room", mode.Status);
     }
+
+    [Fact]
+    public void N_adds_an_empty_room_which_undoes_and_Delete_takes_out_a_room_emptied_by_hand_keeping_the_others_as_written()
+    {
+        using var gallery = new Vorsel.Tests.Exhibition.GalleryFolder().Png("a.png").Png("b.png").Write(GalleryFileReader.FileName, """
+            { "works": [ { "id": "a", "title": "A", "picture": "a.png" }, { "id": "b", "title": "B", "picture": "b.png" } ],
+              "rooms": [ { "name": "One", "works": ["a"] }, { "name": "Two", "works": ["b"], "comment": "by the window" } ] }
+            """);
+        string file = gallery.File(GalleryFileReader.FileName), written = File.ReadAllText(file);
+        GalleryChoice.Choose(_world, gallery.Path);
+        _world.LoadSceneNow("Gallery");
+        Frames(3);
+        ArrangeMode Mode() => ArrangeMode.Of(_world)!;
+        GalleryLayout Layout() => GalleryBuilder.Of(_world)!.Layout!;
+        Mode().Begin();
+        Press(Vorsel.Engine.Input.Key.N);
+        Frames(3);
+        Assert.True(Mode().IsOn);
+        Assert.Contains("Added the room Room 3", Mode().Status);
+        Assert.Equal(3, Layout().Rooms.Count);
+        Assert.Empty(GalleryFileReader.Read(gallery.Path).Rooms[2].Works);
+        Mode().Undo();
+        Frames(3);
+        Assert.Equal(written, File.ReadAllText(file));
+        Assert.Equal(2, Layout().Rooms.Count);
+
+        Mode().AddRoom();
+        Frames(3);
+        var b = Layout().Hangings[1].Work;
+        var east = RoomWall.Of(Layout().Rooms[2], 2)[(int)WallSide.East];
+        Mode().Pick(b);
+        Mode().DragTo(new Ray(east.Point(2, 1.55f) + east.Facing * 3, -east.Facing));
+        Assert.Equal(2, Layout().HangingOf(b).RoomIndex); // out of a room that is not the first, the last work may go
+        var two = Layout().Rooms[1];
+        _world.FindFirst<Vorsel.Shell.FirstPersonWalker>()!.Placement.Position = new Vector3((two.Min.X + two.Max.X) / 2, 1, (two.Min.Y + two.Max.Y) / 2);
+        Press(Vorsel.Engine.Input.Key.Delete);
+        Frames(3);
+        Assert.Contains("Took out the empty room Two", Mode().Status);
+        var saved = GalleryFileReader.Read(gallery.Path);
+        Assert.Equal(["One", "Room 3"], saved.Rooms.Select(r => r.Name));
+        Assert.Equal(["b"], saved.Rooms[1].Works.Select(w => w.Id));
+        Assert.Contains("{ \"name\": \"One\", \"works\": [\"a\"] }", File.ReadAllText(file)); // the room as the curator wrote it
+        Assert.Equal(2, Layout().Rooms.Count);
+        Assert.True(Layout().Rooms[0].Contains(_world.FindFirst<Vorsel.Shell.FirstPersonWalker>()!.Placement.Position) || Layout().Rooms[1].Contains(_world.FindFirst<Vorsel.Shell.FirstPersonWalker>()!.Placement.Position));
+    }
 }

@@ -58,6 +58,8 @@ public sealed class PlacementFileTests
         Assert.Equal("{ \"rooms\": [ { \"name\": \"A\", \"wallColour\": \"#102030\", \"works\": [\"mill\", \"2\"], \"note\": 1 }, { \"works\": [\"7\"], \"wallColour\": \"#2E3A4A\" } ], \"works\": [] }",
             PlacementPatcher.Patch(own, new Dictionary<string, WorkPlacement>(), rooms));
         Assert.Contains("\"wallColour\": \"#2E3A4A\", \"works\"", PlacementPatcher.Patch(own, new Dictionary<string, WorkPlacement>(), [new("A", ["x"], "#2E3A4A"), new("B", ["y"])]));
+        Assert.Contains("\"works\": [\"x\"], \"note\": 1, \"light\": \"warm\" }", PlacementPatcher.Patch(own, new Dictionary<string, WorkPlacement>(), [new("A", ["x"], null, "warm"), new("B", ["y"])]));
+        Assert.Contains("\"light\": \"soft\" }", PlacementPatcher.Patch(Curated, new Dictionary<string, WorkPlacement>(), [new("Room 1", ["mill", "2"], null, "soft"), new("B", ["7"])]));
     }
 
     [Fact]

@@ -122,6 +122,30 @@ public class AppHostTests
         public void Dispose() { }
     }
 
+    /// <summary>A window closed by its visitor after the third frame and again after the sixth; the app holds the first close back.</summary>
+    private sealed class ClosedTwice : IPlatformBackend
+    {
+        private bool _held;
+        public int Frames { get; private set; }
+        public bool CloseRequested => Frames is 3 or 6;
+        public void Open(Engine.Core.World world) => world.QuitHold = () => !_held && (_held = true);
+        public void PollInput(Engine.Core.World world) { }
+        public void Present(Engine.Core.World world) => Frames++;
+        public bool SaveScreenshot(string path) => false;
+        public void Dispose() { }
+    }
+
+    [Fact]
+    public void Closing_the_window_asks_the_app_first_which_may_hold_it_back()
+    {
+        using var dir = new TempFolder();
+        var window = new ClosedTwice();
+        int code = AppHost.Run(["--scenes", Scenes, "--scene", "Probe", "--frames", "100", "--fixed-dt", "0.01", "--data", dir.File("data")],
+            _ => window, Probe, TextWriter.Null, TextWriter.Null);
+        Assert.Equal(0, code);
+        Assert.Equal(6, window.Frames);
+    }
+
     [Fact]
     public void A_drawing_that_fails_every_frame_is_logged_once_then_counted_and_the_run_goes_on()
     {

@@ -110,6 +110,8 @@ public class GalleryFileReaderTests
     [InlineData("\"rooms\": []", "`rooms` is a list; expected a list of rooms")]
     [InlineData("\"rooms\": [ { \"name\": \"R\", \"works\": [1, 2, 3], \"wallColour\": \"white\" } ]", "`wallColour` is \"white\"; expected a colour written as \"#RRGGBB\"")]
     [InlineData("\"rooms\": [ { \"name\": \"R\", \"works\": [1, 2, 3], \"wallColour\": [1, 1, 1] } ]", "`wallColour` is a list [ ... ]; expected a colour")]
+    [InlineData("\"rooms\": [ { \"name\": \"R\", \"works\": [1, 2, 3], \"light\": \"moody\" } ]", "`light` is \"moody\"; expected one of \"neutral\", \"warm\"")]
+    [InlineData("\"rooms\": [ { \"name\": \"R\", \"works\": [] }, { \"name\": \"S\", \"works\": [1, 2, 3] } ]", "room 1, 'R': has no `works`: the list of the first room's works' ids, at least one")]
     [InlineData("\"titel\": \"x\"", "the gallery: `titel` is not one of the gallery's members; did you mean `title`?")]
     [InlineData("\"language\": 5", "the gallery: `language` is 5")]
     public void A_mistake_in_the_rooms_or_the_gallery_is_noted_and_every_work_still_hangs(string member, string problem)
