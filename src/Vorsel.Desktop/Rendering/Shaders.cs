@@ -43,8 +43,8 @@ internal static class Shaders
     /// <summary>
     /// The lit surface program: with <paramref name="shadows"/> it looks the shadow map up (through the GPU's depth
     /// comparison when <paramref name="compared"/>), with <paramref name="spots"/> it adds the spot lights. A surface
-    /// drawn without either is drawn by a program without their code: the software rasteriser runs both sides of a
-    /// branch for a block of pixels, so work a branch would skip still costs time unless it is left out.
+    /// drawn without either is drawn by a program without their code: under a software rasteriser a branch round
+    /// work still costs time wherever the pixels of one block disagree, while code left out costs nothing.
     /// </summary>
     public static string LitFragment(bool compared, bool shadows, bool spots) =>
         "#version 330\n" + (compared ? "#define COMPARED\n" : "") + (shadows ? "#define SHADOWS\n" : "") + (spots ? "#define SPOTS\n" : "") + LitFragmentBody;
@@ -148,8 +148,8 @@ internal static class Shaders
             for (int i = 0; i < spotCount; i++)
             {
                 // Outside the cone first, without a root (the cone's edge is under a right angle: its cosine is positive),
-                // then out of reach: most pixels leave after a few steps. The rasteriser skips what follows a
-                // "continue" for a block of pixels that all left, but runs both sides of an "if".
+                // then out of reach: most pixels leave after a few steps (under the software rasteriser, leaving by
+                // "continue" costs much less than the same tests as an "if" round the lighting).
                 vec3 toLight = spotPosition[i] - fragPosition;
                 float ahead = -dot(toLight, spotDirection[i]);
                 if (ahead <= 0.0) continue;
