@@ -28,6 +28,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LitShader _shader;
     private readonly SpotChoice _spots = new();
     private readonly SpotRegions _regions = new();
+    private int _spotsPerSurface;
 
     public SceneRenderer(TextureCache textures)
     {
@@ -69,7 +70,10 @@ internal sealed class SceneRenderer : IDisposable
         ViewMatrices.Begin3D(view, projection);
         _regions.Begin(view * projection, width, height);
         var volume = new ViewVolume(view * projection);
-        _spots.Choose(_list.Spots, cam.Placement.Position, cam.Placement.Forward, quality.SpotLights, volume);
+        // Every spot the view may show is chosen; the quality level bounds the spots each surface is lit by, so a
+        // work far across the room is lit by its own light at every level that has spots.
+        _spots.Choose(_list.Spots, cam.Placement.Position, cam.Placement.Forward, quality.SpotLights > 0 ? SpotChoice.MaxSpots : 0, volume);
+        _spotsPerSurface = quality.SpotLights;
         for (int i = 0; i < _spots.Count; i++) _regions.SetSpot(i, _spots.Position[i], _spots.Direction[i], _spots.Shape[i].X, _spots.Shape[i].Z);
         _shader.BeginView(_list, quality.RenderPipeline ?? BuiltIn, _shadows);
         _order.Sort(_list, volume, cam.Placement.Position, _batches.Batched, _batches.Boxes);
@@ -91,14 +95,22 @@ internal sealed class SceneRenderer : IDisposable
         var r = s.Renderer;
         var m = r.MaterialInUse;
         var texture = m?.MainTexture is { } picture ? _textures.Get(picture, world.Quality, sceneSurface: true) : _shader.White;
-        _shader.Bind(texture, m?.MainColour ?? Colour.White, shadows && r.ReceiveShadows);
+        _shader.Bind(texture, m?.MainColour ?? Colour.White, shadows && r.ReceiveShadows && WithinShadows(s.Centre, s.Half));
         DrawLit(_meshes[r.Shape], Matrix4x4.Transpose(r.Placement.LocalToWorld), s.Centre, s.Half);
     }
 
     private void DrawBatch(StaticBatches.Batch b, bool shadows)
     {
-        _shader.Bind(_shader.White, b.Colour, shadows && b.ReceiveShadows);
+        _shader.Bind(_shader.White, b.Colour, shadows && b.ReceiveShadows && WithinShadows(b.Centre, b.Half));
         DrawLit(b.Mesh, Matrix4x4.Identity, b.Centre, b.Half);
+    }
+
+    /// <summary>Whether some of the box lies within the shadow distance: shadows have faded out wholly beyond it.</summary>
+    private bool WithinShadows(Vector3 centre, Vector3 half)
+    {
+        float reach = _shadows.Reach;
+        var eye = _list.Camera!.Placement.Position;
+        return reach <= 0 || Vector3.DistanceSquared(eye, Vector3.Clamp(eye, centre - half, centre + half)) < reach * reach;
     }
 
     /// <summary>
@@ -110,9 +122,11 @@ internal sealed class SceneRenderer : IDisposable
     {
         int mask = _spots.Reaching(centre, half);
         int parts = mask == 0 ? 0 : _regions.Split(centre, half, ref mask);
+        // The quality level bounds the spots a pixel loops over: a whole surface keeps those nearest it (a work's own
+        // light first), a part of one those nearest the camera.
         if (parts == 0)
         {
-            _shader.UseSpots(_spots, mask);
+            _shader.UseSpots(_spots, _spots.Nearest(mask, centre, half, _spotsPerSurface));
             _shader.Draw(mesh, transform);
             return;
         }
@@ -122,7 +136,7 @@ internal sealed class SceneRenderer : IDisposable
             for (int k = 0; k < parts; k++)
             {
                 var p = _regions.Part(k);
-                _shader.UseSpots(_spots, _regions.PartMask(k));
+                _shader.UseSpots(_spots, SpotChoice.First(_regions.PartMask(k), _spotsPerSurface));
                 Rlgl.Scissor(p.X0, p.Y0, p.X1 - p.X0, p.Y1 - p.Y0);
                 _shader.Draw(mesh, transform);
             }

@@ -12,12 +12,15 @@ internal static class Shaders
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform mat4 lightViewProjection;
+        // Turns a normal into the map's space (the inverse transpose of the map's own turn).
+        uniform mat4 lightNormalMatrix;
         uniform vec3 lightDirection;
         uniform float shadowNormalOffset;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragLightPosition;
+        out vec2 fragShadowSlope;
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -29,18 +32,29 @@ internal static class Shaders
             // so thin casters (a frame on a wall) keep their shadow at their foot.
             float grazing = sqrt(1.0 - clamp(dot(fragNormal, -lightDirection), -1.0, 1.0) * clamp(dot(fragNormal, -lightDirection), -1.0, 1.0));
             fragLightPosition = lightViewProjection * vec4(world.xyz + fragNormal * shadowNormalOffset * 0.5 * grazing, 1.0);
+            // How the surface's depth in the map changes across the map: the plane through the point with the normal,
+            // seen in the map's space. A face seen edge on by the light has no slope worth the name (its tilt is bounded).
+            vec3 mapNormal = mat3(lightNormalMatrix) * fragNormal;
+            fragShadowSlope = -mapNormal.xy / (abs(mapNormal.z) > 1e-6 ? mapNormal.z : 1e-6);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    /// <summary>The lit surface program; with <paramref name="compared"/> the shadow map is read through the GPU's depth comparison.</summary>
-    public static string LitFragment(bool compared) => "#version 330\n" + (compared ? "#define COMPARED\n" : "") + LitFragmentBody;
+    /// <summary>
+    /// The lit surface program: with <paramref name="shadows"/> it looks the shadow map up (through the GPU's depth
+    /// comparison when <paramref name="compared"/>), with <paramref name="spots"/> it adds the spot lights. A surface
+    /// drawn without either is drawn by a program without their code: under a software rasteriser a branch round
+    /// work still costs time wherever the pixels of one block disagree, while code left out costs nothing.
+    /// </summary>
+    public static string LitFragment(bool compared, bool shadows, bool spots) =>
+        "#version 330\n" + (compared ? "#define COMPARED\n" : "") + (shadows ? "#define SHADOWS\n" : "") + (spots ? "#define SPOTS\n" : "") + LitFragmentBody;
 
     private const string LitFragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragLightPosition;
+        in vec2 fragShadowSlope;
         uniform sampler2D texture0;
         #ifdef COMPARED
         uniform sampler2DShadow texture1;
@@ -51,7 +65,6 @@ internal static class Shaders
         uniform vec3 lightDirection;
         uniform vec3 lightColour;
         uniform vec3 ambientColour;
-        uniform int shadowsOn;
         uniform float shadowStrength;
         uniform float shadowTexel;
         // One map texel's width in the map's depth units: depth bias is counted in texels, whatever the map spans.
@@ -68,12 +81,13 @@ internal static class Shaders
         uniform vec3 spotPosition[MAX_SPOTS];
         uniform vec3 spotDirection[MAX_SPOTS];
         uniform vec3 spotColour[MAX_SPOTS];
-        // Per spot: the cosine of the cone's edge, of the start of its soft edge, and the reach.
+        // Per spot: the cosine of the cone's edge, of the start of its soft edge, and the reach squared; the reach.
         uniform vec3 spotShape[MAX_SPOTS];
+        uniform float spotReach[MAX_SPOTS];
         out vec4 finalColor;
 
-        // The map's lookup point and how its depth changes across the map (per unit of the map's width and height),
-        // worked out for every pixel: derivatives are defined only outside branches that differ between pixels.
+        #ifdef SHADOWS
+        // The map's lookup point and how the surface's depth changes across the map (per unit of the map's width and height).
         float shadowAt(vec3 p, vec2 slope)
         {
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
@@ -86,10 +100,13 @@ internal static class Shaders
             // compares against the surface's depth where the lookup is, not where the pixel is: otherwise a wide
             // filter over a tilted surface finds it in front of itself and draws stripes.
             float offset = float(shadowTaps - 1) * 0.5;
-            // The pattern of lookups turns from pixel to pixel (a fixed noise of the screen position), so that where a
-            // map texel covers many pixels its edge dissolves into a fine grain instead of a step.
-            float turn = 6.2831853 * fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
-            mat2 turned = mat2(cos(turn), sin(turn), -sin(turn), cos(turn));
+            // The square of lookups turns from pixel to pixel (by a fixed noise of the screen position), so that where
+            // a map texel covers many pixels its edge dissolves into a fine grain instead of a step. A quarter turn
+            // brings the square back onto itself, so turns up to a quarter are all there are; the turn's cosine and
+            // sine come from the half-angle tangent, without trigonometry.
+            float t = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
+            float t2 = t * t, inv = 1.0 / (1.0 + t2);
+            mat2 turned = mat2(1.0 - t2, 2.0 * t, -2.0 * t, 1.0 - t2) * inv;
             float dark = 0.0;
             for (int y = 0; y < shadowTaps; y++)
                 for (int x = 0; x < shadowTaps; x++)
@@ -106,6 +123,7 @@ internal static class Shaders
                 }
             return dark / float(shadowTaps * shadowTaps);
         }
+        #endif
 
         void main()
         {
@@ -113,29 +131,38 @@ internal static class Shaders
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             float facing = max(dot(n, -lightDirection), 0.0);
+        #ifdef SHADOWS
             vec3 lp = fragLightPosition.xyz / fragLightPosition.w * 0.5 + 0.5;
-            vec3 ldx = dFdx(lp), ldy = dFdy(lp);
-            float det = ldx.x * ldy.y - ldx.y * ldy.x;
-            vec2 slope = abs(det) > 1e-12 ? vec2(ldy.y * ldx.z - ldx.y * ldy.z, ldx.x * ldy.z - ldy.x * ldx.z) / det : vec2(0.0);
-            float shadow = (shadowsOn == 1 && facing > 0.0) ? shadowAt(lp, slope) : 0.0;
+            float shadow = 0.0;
+            if (facing > 0.0) shadow = shadowAt(lp, fragShadowSlope);
             // Shadows fade out towards the shadow distance.
             if (shadowReach > 0.0) shadow *= 1.0 - smoothstep(shadowReach * 0.8, shadowReach, distance(fragPosition, viewPosition));
             float direct = facing * (1.0 - shadow * shadowStrength);
+        #else
+            float direct = facing;
+        #endif
             // What the light does not reach directly it reaches bounced off the lit floor and walls: faces turned
             // away from it and shadowed ones are not left to the ambient light alone.
             vec3 light = ambientColour + lightColour * (direct + 0.3 * (1.0 - direct));
+        #ifdef SPOTS
             for (int i = 0; i < spotCount; i++)
             {
+                // Outside the cone first, without a root (the cone's edge is under a right angle: its cosine is positive),
+                // then out of reach: most pixels leave after a few steps (under the software rasteriser, leaving by
+                // "continue" costs much less than the same tests as an "if" round the lighting).
                 vec3 toLight = spotPosition[i] - fragPosition;
-                float d = length(toLight);
-                if (d >= spotShape[i].z) continue; // out of its reach: most surfaces, for most lights
-                vec3 l = toLight / max(d, 0.0001);
-                float along = dot(-l, spotDirection[i]);
-                if (along <= spotShape[i].x) continue;
-                float cone = smoothstep(spotShape[i].x, spotShape[i].y, along);
-                float reach = 1.0 - d / spotShape[i].z;
+                float ahead = -dot(toLight, spotDirection[i]);
+                if (ahead <= 0.0) continue;
+                float d2 = dot(toLight, toLight);
+                if (ahead * ahead <= spotShape[i].x * spotShape[i].x * d2) continue;
+                if (d2 >= spotShape[i].z) continue;
+                float inv = inversesqrt(max(d2, 1e-8));
+                vec3 l = toLight * inv;
+                float cone = smoothstep(spotShape[i].x, spotShape[i].y, ahead * inv);
+                float reach = 1.0 - d2 * inv / spotReach[i];
                 light += spotColour[i] * max(dot(n, l), 0.0) * cone * reach * reach;
             }
+        #endif
             vec3 colour = base.rgb * light * exposure;
             if (fogStart > 0.0)
             {

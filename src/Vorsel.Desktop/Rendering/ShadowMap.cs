@@ -52,6 +52,19 @@ internal sealed unsafe class ShadowMap : IDisposable
     /// <summary>From world space to the map's clip space (row vectors).</summary>
     public Matrix4x4 LightViewProjection { get; private set; } = Matrix4x4.Identity;
 
+    /// <summary>
+    /// Turns a world normal into the map's space, as the lit program takes it (its transpose is handed over): the
+    /// inverse of the turn of <see cref="LightViewProjection"/>, whose transpose turns normals.
+    /// </summary>
+    public Matrix4x4 NormalMatrix
+    {
+        get
+        {
+            var turn = LightViewProjection with { M41 = 0, M42 = 0, M43 = 0, M14 = 0, M24 = 0, M34 = 0, M44 = 1 };
+            return Matrix4x4.Invert(turn, out var inverse) ? inverse : Matrix4x4.Identity;
+        }
+    }
+
     /// <summary>The width of one map texel in world units.</summary>
     public float TexelWorld { get; private set; }
 

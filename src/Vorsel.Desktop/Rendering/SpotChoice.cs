@@ -61,6 +61,15 @@ public sealed class SpotChoice
         Count = count;
     }
 
+    /// <summary>The first <paramref name="most"/> spots of <paramref name="mask"/> in the order chosen (nearest the camera first).</summary>
+    public static int First(int mask, int most)
+    {
+        int kept = 0;
+        for (int i = 0; i < MaxSpots && most > 0; i++)
+            if ((mask & (1 << i)) != 0) { kept |= 1 << i; most--; }
+        return kept;
+    }
+
     /// <summary>Whether the box round the cone of <paramref name="spot"/> (from its position to its reach) meets <paramref name="view"/>.</summary>
     private static bool MayLightIn(ViewVolume view, Light spot)
     {
@@ -72,16 +81,33 @@ public sealed class SpotChoice
         return view.MayShow(spot.Placement.Position + along * reach * 0.5f, new Vector3(side));
     }
 
-    /// <summary>The chosen spots whose reach touches the box (bit i: spot i): the others add nothing to any of its pixels.</summary>
-    public int Reaching(Vector3 centre, Vector3 half)
+    /// <summary>
+    /// The chosen spots whose reach touches the box (bit i: spot i): the others add nothing to any of its pixels.
+    /// With more than <paramref name="most"/> of them, those nearest the box: a work's own light, which hangs over
+    /// it, comes before the lights of its neighbours.
+    /// </summary>
+    public int Reaching(Vector3 centre, Vector3 half, int most = MaxSpots) => Nearest(~0, centre, half, most);
+
+    /// <summary>Those of the spots of <paramref name="among"/> that reach the box, at most <paramref name="most"/>: the nearest to it.</summary>
+    public int Nearest(int among, Vector3 centre, Vector3 half, int most)
     {
-        int mask = 0;
+        int mask = 0, count = 0;
+        Span<float> away = stackalloc float[MaxSpots];
         for (int i = 0; i < Count; i++)
         {
             var p = _position[i];
-            var nearest = Vector3.Clamp(p, centre - half, centre + half);
+            float d = Vector3.DistanceSquared(p, Vector3.Clamp(p, centre - half, centre + half));
             float reach = _shape[i].Z;
-            if (Vector3.DistanceSquared(p, nearest) < reach * reach) mask |= 1 << i;
+            away[i] = d;
+            if ((among & (1 << i)) != 0 && d < reach * reach) { mask |= 1 << i; count++; }
+        }
+        // Drops the farthest until few enough are left.
+        for (; count > Math.Max(most, 0); count--)
+        {
+            int far = -1;
+            for (int i = 0; i < Count; i++)
+                if ((mask & (1 << i)) != 0 && (far < 0 || away[i] > away[far])) far = i;
+            mask &= ~(1 << far);
         }
         return mask;
     }

@@ -72,4 +72,21 @@ public class SpotChoiceTests
         choice.Choose(spots, Vector3.Zero, Vector3.UnitZ, 2, view);
         Assert.Equal(new[] { -1f, 6f }, choice.Position.ToArray().Select(p => p.Z));
     }
+
+    [Theory]
+    // spots at z = 2, 4, 6 (reach 3), chosen nearest the eye first; the box round z: what a surface there keeps
+    [InlineData(4.5f, 8, 0b111)]  // 2.4, 0.4 and 1.4 away: all reach it
+    [InlineData(4.5f, 2, 0b110)]  // the two nearest it, not the two nearest the eye
+    [InlineData(4.5f, 1, 0b010)]
+    [InlineData(5.8f, 1, 0b100)]  // the one the eye chose last
+    [InlineData(1f, 8, 0b011)]    // the third is out of reach
+    [InlineData(1f, 0, 0b000)]
+    public void A_surface_keeps_the_spots_nearest_it_when_more_reach_it_than_the_level_allows(float z, int most, int kept)
+    {
+        var world = TestWorld.Make();
+        var choice = new SpotChoice();
+        choice.Choose(Spots(world, 2f, 4f, 6f), Vector3.Zero, Vector3.UnitZ, 8);
+        Assert.Equal(kept, choice.Reaching(new Vector3(0, 0, z), new Vector3(0.1f), most));
+        Assert.Equal(0b101, SpotChoice.First(0b1101, 2));
+    }
 }
