@@ -38,13 +38,16 @@ title_canvas = canvas("TitleCanvas",
     obj("Shade", fill(), image(sprite="@shadeSprite", raycast=False)),
     obj("Name", rect((0, 1), pivot=(0, 1), size=(700, 100), pos=(64, -48)), label("Vorsel", 84, align="MiddleLeft")),
     obj("Tagline", rect((0, 1), pivot=(0, 1), size=(760, 60), pos=(68, -150)),
-        label("A walkable gallery of Halvgrim's prints, shown by the art club Tervank", 22, (0.92, 0.92, 0.95, 1), "MiddleLeft", wrap=True)),
+        label("A walkable gallery of Halvgrim's prints, shown by the art club Tervank", 22, (0.92, 0.92, 0.95, 1), "UpperLeft", wrap=True)),
     obj("Menu", rect((0, 1), pivot=(0, 1), size=(380, 440), pos=(68, -236)), children=column),
     obj("Keys", rect((0, 0), pivot=(0, 0), size=(860, 30), pos=(68, 20)),
-        label("Tab and the arrows move, Enter presses, Escape goes back or opens the menu", 15, (0.85, 0.85, 0.9, 1), "MiddleLeft")),
-    # fitted whole: a wide, low window gets room at the sides rather than losing the space between the menu and the keys hint
+        label("Tab and the arrows move, Enter presses, Escape goes back or opens the menu", 15, (0.85, 0.85, 0.9, 1), "MiddleLeft", wrap=True)),
+    # laid out in code for the canvas it has: below the reference the text keeps its size and the page reflows, and a
+    # larger text size grows it as far as 640 x 480 units remain
     # The backdrop starts on the first study, so the cycle's list ends with it: the first cross-fade shows a new one.
-    reference=(960, 720), mode="FitToScreen", extra=[comp("UICycle", m_Image="TitleCanvas/Backdrop:ImageWidget",
+    reference=(960, 720), smallest=(640, 480), extra=[comp("TitleLayout", nameLabel="TitleCanvas/Name:TextLabel", tagline="TitleCanvas/Tagline:TextLabel",
+                                      keys="TitleCanvas/Keys:TextLabel", menu="TitleCanvas/Menu:LayoutRectangle"),
+                                 comp("UICycle", m_Image="TitleCanvas/Backdrop:ImageWidget",
                 m_Sprites=[f"@sprite{i}" for i in [*range(1, len(ARTWORKS)), 0]], m_DisplayTime=4, m_TransitionTime=1.5)])
 
 
