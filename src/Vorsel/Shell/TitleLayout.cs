@@ -5,12 +5,12 @@ using Vorsel.Engine.UI;
 namespace Vorsel.Shell;
 
 /// <summary>
-/// Lays out the title page for the canvas it has, in every frame: the name, the tagline, the column of
+/// Lays out the title page for the canvas it has, in every layout pass: the name, the tagline, the column of
 /// buttons and the keys line. Where the window is tall enough they stand one below the other; where it is
 /// not, the name, tagline and keys line take a column on the left and the buttons one on the right. The
 /// tagline and keys line wrap to their width, so the text keeps its size on a small window instead of shrinking.
 /// </summary>
-public sealed class TitleLayout : Behaviour
+public sealed class TitleLayout : Behaviour, ISelfLayout
 {
     public TextLabel? nameLabel;
     public TextLabel? tagline;
@@ -18,8 +18,6 @@ public sealed class TitleLayout : Behaviour
     public LayoutRectangle? menu;
 
     private const float ButtonWidth = 380, ButtonStep = 56, Gap = 16, TextWidth = 860;
-
-    protected override void OnFrame() => LayOut();
 
     public void LayOut()
     {
@@ -70,10 +68,5 @@ public sealed class TitleLayout : Behaviour
         return top + height;
     }
 
-    private static void Place(LayoutRectangle r, float x, float top, float width, float height)
-    {
-        r.AnchorMin = r.AnchorMax = r.Pivot = new Vector2(0, 1);
-        r.SizeDelta = new Vector2(width, height);
-        r.AnchoredPosition = new Vector2(x, -top);
-    }
+    private static void Place(LayoutRectangle r, float x, float top, float width, float height) => Comfort.ScrollColumn.Place(r, x, top, width, height);
 }

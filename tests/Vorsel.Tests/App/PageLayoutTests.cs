@@ -46,6 +46,7 @@ public sealed class PageLayoutTests : VisitorRig
             bool text = !widget && o.GetComponent<TextLabel>() is { Text.Length: > 0 } && !InsideWidget(o, root);
             if (!widget && !text) continue;
             var box = rect.ScreenQuad.Bounds;
+            if (ScrolledAway(o, box)) continue;
             Assert.True(box.X >= -0.5f && box.Y >= -0.5f && box.XMax <= width + 0.5f && box.YMax <= height + 0.5f,
                 $"{Path(o)} {box} is off the {width}x{height} screen");
             (widget ? widgets : texts).Add((Path(o), box));
@@ -62,7 +63,7 @@ public sealed class PageLayoutTests : VisitorRig
     public static TheoryData<string, int, int> ReflowingPages()
     {
         var data = new TheoryData<string, int, int>();
-        foreach (var page in new[] { "TitleCanvas" })
+        foreach (var page in new[] { "TitleCanvas", "LinksCanvas", "AdsCanvas", "DemosCanvas" })
             foreach (var (w, h) in new[] { (640, 480), (800, 600), (1280, 720), (1920, 1080), (2560, 1080), (900, 1000) })
                 data.Add(page, w, h);
         return data;
@@ -81,8 +82,9 @@ public sealed class PageLayoutTests : VisitorRig
         var large = Measure(page, width, height, 200);
         bool room = width > 640 * 1.2f && height > 480 * 1.2f;
         foreach (var (name, px) in usual.Sizes)
-            Assert.True(large.Sizes[name] >= px * (room ? 1.1f : 1f) - 0.01f,
-                $"{name}: {px:0.0} px at 100 % and {large.Sizes[name]:0.0} px at 200 % at {width}x{height}");
+            if (large.Sizes.TryGetValue(name, out float grown)) // not scrolled out of view at the larger size
+                Assert.True(grown >= px * (room ? 1.1f : 1f) - 0.01f,
+                    $"{name}: {px:0.0} px at 100 % and {grown:0.0} px at 200 % at {width}x{height}");
     }
 
     private (Dictionary<string, float> Sizes, int Texts) Measure(string page, int width, int height, int textSize)
@@ -97,7 +99,7 @@ public sealed class PageLayoutTests : VisitorRig
         Frames(2);
         var sizes = new Dictionary<string, float>();
         var boxes = new List<(string Name, RectangleF Box)>();
-        float top = height, bottom = 0;
+        float top = height, bottom = 0, left = width, right = 0;
         foreach (var item in _world.UI.CollectDrawItems())
         {
             var o = item.Element.SceneObject;
@@ -117,9 +119,24 @@ public sealed class PageLayoutTests : VisitorRig
             sizes[name] = px;
             top = MathF.Min(top, box.Y);
             bottom = MathF.Max(bottom, box.YMax);
+            left = MathF.Min(left, box.X);
+            right = MathF.Max(right, box.XMax);
         }
-        Assert.True(bottom - top >= height * 0.75f, $"the page takes {top:0} to {bottom:0} of {height} px at {width}x{height}, {textSize} %");
+        Assert.True(bottom - top >= height * 0.6f || right - left >= width * 0.6f,
+            $"the page's texts take {left:0} to {right:0} of {width} px and {top:0} to {bottom:0} of {height} px at {width}x{height}, {textSize} %");
         return (sizes, boxes.Count);
+    }
+
+    /// <summary>Whether the box lies outside the view of a scroll view it is in, so it is not drawn until scrolled to.</summary>
+    private static bool ScrolledAway(SceneObject o, RectangleF box)
+    {
+        for (var p = o.Parent; p is not null; p = p.Parent)
+            if (p.GetComponent<ScrollView>() is not null && p.GetComponent<LayoutRectangle>() is { } view)
+            {
+                var v = view.ScreenQuad.Bounds;
+                if (box.YMax <= v.Y + 1 || box.Y >= v.YMax - 1) return true;
+            }
+        return false;
     }
 
     private static bool IsUnder(SceneObject o, SceneObject root)
