@@ -54,9 +54,12 @@ def fill(inset=(0, 0)):
     return rect((0, 0), (1, 1), (0.5, 0.5), inset)
 
 
-def canvas(name, *children, sort=0, reference=(1280, 720), match=0.5, mode="ScaleWithScreenSize", extra=()):
+def canvas(name, *children, sort=0, reference=(1280, 720), match=0.5, mode="ScaleWithScreenSize", extra=(), smallest=None):
+    """A canvas; with `smallest` (units) its text keeps its own size on a small window and grows with the text
+    size as far as that many units remain, for a page laid out in code for the canvas it has."""
+    keep = {} if smallest is None else {"SmallestScale": 1, "SmallestLayout": list(smallest)}
     return obj(name, comp("Canvas", SortOrder=sort),
-               comp("CanvasScaler", Mode=mode, ReferenceResolution=list(reference), MatchWidthOrHeight=match),
+               comp("CanvasScaler", Mode=mode, ReferenceResolution=list(reference), MatchWidthOrHeight=match, **keep),
                *extra, children=list(children))
 
 

@@ -38,13 +38,16 @@ title_canvas = canvas("TitleCanvas",
     obj("Shade", fill(), image(sprite="@shadeSprite", raycast=False)),
     obj("Name", rect((0, 1), pivot=(0, 1), size=(700, 100), pos=(64, -48)), label("Vorsel", 84, align="MiddleLeft")),
     obj("Tagline", rect((0, 1), pivot=(0, 1), size=(760, 60), pos=(68, -150)),
-        label("A walkable gallery of Halvgrim's prints, shown by the art club Tervank", 22, (0.92, 0.92, 0.95, 1), "MiddleLeft", wrap=True)),
+        label("A walkable gallery of Halvgrim's prints, shown by the art club Tervank", 22, (0.92, 0.92, 0.95, 1), "UpperLeft", wrap=True)),
     obj("Menu", rect((0, 1), pivot=(0, 1), size=(380, 440), pos=(68, -236)), children=column),
     obj("Keys", rect((0, 0), pivot=(0, 0), size=(860, 30), pos=(68, 20)),
-        label("Tab and the arrows move, Enter presses, Escape goes back or opens the menu", 15, (0.85, 0.85, 0.9, 1), "MiddleLeft")),
-    # fitted whole: a wide, low window gets room at the sides rather than losing the space between the menu and the keys hint
+        label("Tab and the arrows move, Enter presses, Escape goes back or opens the menu", 15, (0.85, 0.85, 0.9, 1), "MiddleLeft", wrap=True)),
+    # laid out in code for the canvas it has: below the reference the text keeps its size and the page reflows, and a
+    # larger text size grows it as far as 640 x 480 units remain
     # The backdrop starts on the first study, so the cycle's list ends with it: the first cross-fade shows a new one.
-    reference=(960, 720), mode="FitToScreen", extra=[comp("UICycle", m_Image="TitleCanvas/Backdrop:ImageWidget",
+    reference=(960, 720), smallest=(640, 480), extra=[comp("TitleLayout", nameLabel="TitleCanvas/Name:TextLabel", tagline="TitleCanvas/Tagline:TextLabel",
+                                      keys="TitleCanvas/Keys:TextLabel", menu="TitleCanvas/Menu:LayoutRectangle"),
+                                 comp("UICycle", m_Image="TitleCanvas/Backdrop:ImageWidget",
                 m_Sprites=[f"@sprite{i}" for i in [*range(1, len(ARTWORKS)), 0]], m_DisplayTime=4, m_TransitionTime=1.5)])
 
 
@@ -57,35 +60,50 @@ def back_button(panel, pos=(-20, -20), amin=(1, 1), pivot=(1, 1)):
                   extra=[comp("PanelOpener", Panel=panel)])
 
 
+def page_scaler():
+    # laid out in code for the canvas it has: the text keeps its size on a small window and grows with the text size
+    return comp("CanvasScaler", Mode="ScaleWithScreenSize", ReferenceResolution=[960, 720], MatchWidthOrHeight=0.5,
+                SmallestScale=1, SmallestLayout=[640, 480])
+
+
+def columns(page, blocks):
+    """Title beside the Back button, then the blocks side by side or one below the other, scrolled when long."""
+    return comp("ColumnsPage", title=f"{page}/Title:TextLabel", back=f"{page}/Back:LayoutRectangle",
+                blocks=[f"{page}/{b}:LayoutRectangle" for b in blocks])
+
+
+def block(name, *children, spacing=12):
+    return obj(name, rect((0, 1), pivot=(0, 1), size=(380, 100)), comp("VerticalLayout", Spacing=spacing), children=list(children))
+
+
 # ---- links: the links scene's canvas ----
 links = copy.deepcopy(find(links_scene["objects"], "Canvas"))
 links = rename_paths(links, "Canvas", "LinksCanvas")
 links["name"] = "LinksCanvas"
 links["active"] = False
-links["components"] = [comp("Canvas", SortOrder=100)] + [c for c in links["components"] if c["type"] != "Canvas"] + closing("LinksCanvas")
+links["components"] = [comp("Canvas", SortOrder=100), page_scaler()] + \
+    [c for c in links["components"] if c["type"] not in ("Canvas", "CanvasScaler")] + closing("LinksCanvas") + \
+    [columns("LinksCanvas", ["Column1", "Column2", "Column3"])]
 links["children"].append(back_button("LinksCanvas", pos=(-16, -12)))
-# the heading keeps clear of the Back button in the top right corner, and stays centred
-heading = next(c for c in links["children"] if c["name"] == "Title")
-next(k for k in heading["components"] if k["type"] == "LayoutRectangle")["fields"]["SizeDelta"][0] = -400
 
 # ---- ads page ----
 privacy = [("OpenLinkPrivacyAdMob", "AdMob privacy"), ("OpenLinkPrivacyFacebook", "Facebook privacy"),
            ("OpenLinkPrivacyGoogle", "Google privacy"), ("OpenLinkPrivacyAdNetwork", "Ad network privacy")]
 ad_buttons = [("ShowBanner", "Show the banner", "ShowBannerAds"), ("ShowInterstitial", "Show an interstitial", "ShowInterstitialAds"),
               ("ShowRewarded", "Show a rewarded ad", "ShowRewardedAds"), ("HideBanner", "Hide the banner", "HideBannerAds")]
-ads_panel = obj("Panel", rect(size=(900, 460), pos=(0, 40)), image(PANEL), children=[
+ads = canvas("AdsCanvas", obj("Panel", fill(), image(PANEL)),
     obj("Title", rect((0.5, 1), pivot=(0.5, 1), size=(860, 56), pos=(0, -16)), label("Ads", 34)),
-    obj("InterstitialStatus", rect((0, 1), pivot=(0, 1), size=(400, 40), pos=(40, -90)), label("", 22, align="MiddleLeft")),
-    obj("RewardedStatus", rect((0, 1), pivot=(0, 1), size=(400, 40), pos=(40, -134)), label("", 22, align="MiddleLeft")),
-    *[button(n, t, [bind("AdsCanvas:AdManager", m)], rect((0, 1), pivot=(0, 1), size=(380, 52), pos=(40, -200 - i * 64)))
-      for i, (n, t, m) in enumerate(ad_buttons)],
-    obj("PrivacyTitle", rect((1, 1), pivot=(1, 1), size=(380, 40), pos=(-40, -90)), label("Privacy policies", 22)),
-    *[button(cls, text, [bind(".:" + cls, "OpenChannel")], rect((1, 1), pivot=(1, 1), size=(380, 50), pos=(-40, -140 - i * 60)),
-             extra=[comp(cls)]) for i, (cls, text) in enumerate(privacy)],
-])
-ads = canvas("AdsCanvas", obj("Dim", fill(), image(DIM)), ads_panel, back_button("AdsCanvas", pos=(-24, -24)), sort=100,
-             extra=[comp("AdManager", interstitialAdsText="AdsCanvas/Panel/InterstitialStatus:TextLabel",
-                         rewardedAdsText="AdsCanvas/Panel/RewardedStatus:TextLabel")] + closing("AdsCanvas"))
+    block("Ads",
+          obj("InterstitialStatus", rect(size=(380, 40)), label("", 22, align="MiddleLeft", wrap=True)),
+          obj("RewardedStatus", rect(size=(380, 40)), label("", 22, align="MiddleLeft", wrap=True)),
+          *[button(n, t, [bind("AdsCanvas:AdManager", m)], rect(size=(380, 52))) for n, t, m in ad_buttons]),
+    block("Privacy",
+          obj("PrivacyTitle", rect(size=(380, 40)), label("Privacy policies", 22)),
+          *[button(cls, text, [bind(".:" + cls, "OpenChannel")], rect(size=(380, 50)), extra=[comp(cls)]) for cls, text in privacy]),
+    back_button("AdsCanvas", pos=(-24, -24)), sort=100, reference=(960, 720), smallest=(640, 480),
+    extra=[comp("AdManager", interstitialAdsText="AdsCanvas/Ads/InterstitialStatus:TextLabel",
+                               rewardedAdsText="AdsCanvas/Ads/RewardedStatus:TextLabel")] + closing("AdsCanvas") +
+          [columns("AdsCanvas", ["Ads", "Privacy"])])
 ads["active"] = False
 
 # ---- demos ----
@@ -93,16 +111,13 @@ demos = [("Gallery", "The gallery"), ("Playground", "Playground: throw cubes"), 
          ("WebPictures", "Pictures from the web"), ("WindowDemo", "Window demo: shapes and widgets"),
          ("JoystickDemo2D1", "Joystick: 2D demo 1"), ("JoystickDemo2D2", "Joystick: 2D demo 2"), ("JoystickDemo2D3", "Joystick: 2D demo 3"),
          ("JoystickDemo3D1", "Joystick: 3D demo 1"), ("JoystickDemo3D2", "Joystick: 3D demo 2"), ("JoystickDemo3D3", "Joystick: 3D demo 3")]
-demo_buttons = []
-for i, (scene, text) in enumerate(demos):
-    col, row = i % 2, i // 2
-    demo_buttons.append(button(scene, text, [bind(".:StartonClick", "StartLevel")],
-                               rect((0, 1), pivot=(0, 1), size=(400, 50), pos=(40 + col * 420, -90 - row * 60)),
-                               extra=[comp("StartonClick", sceneName=scene)]))
-demos_canvas = canvas("DemosCanvas", obj("Dim", fill(), image(DIM)),
-    obj("Panel", rect(size=(900, 480)), image(PANEL), children=[
-        obj("Title", rect((0.5, 1), pivot=(0.5, 1), size=(860, 56), pos=(0, -16)), label("Demos", 34)), *demo_buttons]),
-    back_button("DemosCanvas", pos=(-24, -24)), sort=100, extra=closing("DemosCanvas"))
+demo_buttons = [button(scene, text, [bind(".:StartonClick", "StartLevel")], rect(size=(400, 50)),
+                       extra=[comp("StartonClick", sceneName=scene)]) for scene, text in demos]
+demos_canvas = canvas("DemosCanvas", obj("Panel", fill(), image(PANEL)),
+    obj("Title", rect((0.5, 1), pivot=(0.5, 1), size=(860, 56), pos=(0, -16)), label("Demos", 34)),
+    block("Scenes", *demo_buttons[:5]), block("Joystick", *demo_buttons[5:]),
+    back_button("DemosCanvas", pos=(-24, -24)), sort=100, reference=(960, 720), smallest=(640, 480),
+    extra=closing("DemosCanvas") + [columns("DemosCanvas", ["Scenes", "Joystick"])])
 demos_canvas["active"] = False
 
 world = [

@@ -142,6 +142,7 @@ public sealed class UISystem
     {
         if (!obj.ActiveInHierarchy) return;
         obj.GetComponent<LayoutRectangle>()?.Sync();
+        if (obj.GetComponent<ISelfLayout>() is Behaviour { IsActiveAndEnabled: true } and ISelfLayout self) self.LayOut();
         if (obj.GetComponent<VerticalLayout>() is { IsActiveAndEnabled: true } v) v.Arrange();
         var children = obj.Children;
         for (int i = 0; i < children.Count; i++) LayOut(children[i]);

@@ -133,15 +133,8 @@ public sealed class ControlsHelp : Behaviour
             else Place(does.Rect, 24, y + kh + 2, doesWidth, dh);
             y += (side ? MathF.Max(kh, dh) : kh + 2 + dh) + RowGap;
         }
-        float height = MathF.Max(y, _view.Size.Y);
-        Place(_rows, 0, -_rows.AnchoredPosition.Y, width, height);
-        _rows.AnchoredPosition = new Vector2(0, Math.Clamp(_rows.AnchoredPosition.Y, 0, height - _view.Size.Y));
+        ScrollColumn.SizeContent(_rows, _view, width, y);
     }
 
-    private static void Place(LayoutRectangle r, float x, float top, float width, float height)
-    {
-        r.AnchorMin = r.AnchorMax = r.Pivot = new Vector2(0, 1);
-        r.SizeDelta = new Vector2(width, height);
-        r.AnchoredPosition = new Vector2(x, -top);
-    }
+    private static void Place(LayoutRectangle r, float x, float top, float width, float height) => ScrollColumn.Place(r, x, top, width, height);
 }

@@ -22,4 +22,20 @@ public static class ScrollColumn
         scroll.ScrollSensitivity = step;
         return scroll;
     }
+
+    /// <summary>Puts <paramref name="r"/> at <paramref name="x"/> and <paramref name="top"/> units from its parent's top-left corner, this wide and high.</summary>
+    public static void Place(LayoutRectangle r, float x, float top, float width, float height)
+    {
+        r.AnchorMin = r.AnchorMax = r.Pivot = new Vector2(0, 1);
+        r.SizeDelta = new Vector2(width, height);
+        r.AnchoredPosition = new Vector2(x, -top);
+    }
+
+    /// <summary>Gives the content of <paramref name="view"/> its width and height (at least the view's), keeping it scrolled within its length.</summary>
+    public static void SizeContent(LayoutRectangle content, LayoutRectangle view, float width, float height)
+    {
+        height = MathF.Max(height, view.Size.Y);
+        Place(content, 0, -content.AnchoredPosition.Y, width, height);
+        content.AnchoredPosition = new Vector2(0, Math.Clamp(content.AnchoredPosition.Y, 0, height - view.Size.Y));
+    }
 }

@@ -20,17 +20,17 @@ public sealed class AdsPageTests : VisitorRig
     public void The_banner_goes_with_the_ads_page()
     {
         OpenAdsPageWithAdsReady();
-        Click("AdsCanvas/Panel/ShowBanner");
+        Click("AdsCanvas/Body/Blocks/Ads/ShowBanner");
         Assert.True(_world.FindObject("Ad Overlay/Banner")!.ActiveInHierarchy);
-        Click("AdsCanvas/Panel/HideBanner");
+        Click("AdsCanvas/Body/Blocks/Ads/HideBanner");
         Assert.False(_world.FindObject("Ad Overlay/Banner")!.ActiveInHierarchy);
-        Click("AdsCanvas/Panel/ShowBanner");
+        Click("AdsCanvas/Body/Blocks/Ads/ShowBanner");
         Click("AdsCanvas/Back");
         Frames(1);
         Assert.False(_world.FindObject("Ad Overlay/Banner")!.ActiveInHierarchy);
 
         Click("TitleCanvas/Menu/Ads");
-        Click("AdsCanvas/Panel/ShowBanner");
+        Click("AdsCanvas/Body/Blocks/Ads/ShowBanner");
         Press(Key.Escape); // Escape leaves the page too
         Frames(1);
         Assert.False(_world.Ads.BannerShown);
@@ -40,7 +40,7 @@ public sealed class AdsPageTests : VisitorRig
     public void Escape_closes_the_ad_first_then_the_page_then_opens_the_menu()
     {
         OpenAdsPageWithAdsReady();
-        Click("AdsCanvas/Panel/ShowInterstitial");
+        Click("AdsCanvas/Body/Blocks/Ads/ShowInterstitial");
         Assert.NotNull(_world.Ads.Showing);
         Assert.False(_world.Ads.CanCloseShowing);
 

@@ -61,7 +61,7 @@ public abstract class SceneWalk : VisitorRig
     protected void Visit(string scene, int frames = PlayFrames)
     {
         Click("TitleCanvas/Menu/Demos");
-        Click($"DemosCanvas/Panel/{scene}");
+        Click(_world.FindObject("DemosCanvas")!.GetComponentsInChildren<ButtonWidget>().First(b => b.SceneObject.Name == scene).SceneObject.Path);
         for (int i = 0; i < 10; i++)
         {
             Frames(1);

@@ -75,7 +75,7 @@ public partial class WindowInputTests(ITestOutputHelper output)
             {
                 var window = screen.XDo("search", "--sync", "--onlyvisible", "--pid", app.Id.ToString()).Split('\n')[0].Trim();
                 var size = prepare(screen, window);
-                var quit = QuitButtonCentre(size.W, size.H);
+                var quit = QuitButtonCentre(size.W, size.H, dir.FullName);
                 // xdotool's click sends the press and the release at once: both land between two frames.
                 screen.XDo("mousemove", "--window", window, ((int)quit.X).ToString(), ((int)(size.H - quit.Y)).ToString(), "click", "1");
                 Assert.True(app.WaitForExit(60_000), "the click did not end the app");
@@ -112,12 +112,14 @@ public partial class WindowInputTests(ITestOutputHelper output)
     private static partial Regex GeometryPattern();
 
     /// <summary>Where the title lays out its Quit button on a screen of this size (pixels, origin lower-left).</summary>
-    private static Vector2 QuitButtonCentre(int width, int height)
+    private static Vector2 QuitButtonCentre(int width, int height, string data)
     {
         var world = new World(new Vorsel.Engine.Logging.EngineLog { ToStderr = false }, new FixedStepClock(1 / 60.0));
+        world.Folders.PersistentDataPath = data; // the app's own state: no gallery to offer again, so no extra button in the column
         world.Display.Apply(width, height, false);
         world.Scenes.Folder = ScenesFolder;
         world.LoadSceneNow("Title");
+        world.RunFrame(); // the title lays itself out for the window in its first frame
         world.RunFrame();
         return world.FindObject("TitleCanvas/Menu/Quit")!.GetComponent<LayoutRectangle>()!.ScreenQuad.Centre;
     }
