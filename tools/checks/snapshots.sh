@@ -22,7 +22,7 @@ for f in scenes/*.scene.json; do
   run "dump-$scene" --headless --scene "$scene" --frames 240 --dump "$OUT/dump-$scene.json"
 done
 scripts=$(mktemp -d)
-printf '100 pointer down 257 400\n101 pointer up 257 400\n' >"$scripts/settings.txt"   # Settings on the title
+printf '100 pointer down 996 490\n101 pointer up 996 490\n' >"$scripts/settings.txt"   # Settings on the title
 printf '150 pointer down 640 360\n151 pointer up 640 360\n' >"$scripts/large.txt"      # a click on the print ahead
 shots=(
   "shot-title --scene Title --frames 90 --screenshot $OUT/title.png"

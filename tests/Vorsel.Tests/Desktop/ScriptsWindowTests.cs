@@ -50,9 +50,9 @@ public class ScriptsWindowTests(ITestOutputHelper output)
             // Title, settings, comfort page, back twice, into the gallery, the room list, the help, the large view.
             var input = Path.Combine(dir.FullName, "walk.txt");
             File.WriteAllText(input, string.Join("\n",
-                "10 pointer down 258 399", "11 pointer up 258 399", "20 pointer down 1041 144", "21 pointer up 1041 144",
+                "10 pointer down 996 490", "11 pointer up 996 490", "20 pointer down 1041 144", "21 pointer up 1041 144",
                 "30 key down Escape", "31 key up Escape", "40 key down Escape", "41 key up Escape",
-                "50 pointer down 258 459", "51 pointer up 258 459", "110 key down M", "111 key up M", "125 key down Escape", "126 key up Escape",
+                "50 pointer down 996 554", "51 pointer up 996 554", "110 key down M", "111 key up M", "125 key down Escape", "126 key up Escape",
                 "135 key down H", "136 key up H", "150 key down Escape", "151 key up Escape", "160 key down Enter", "161 key up Enter") + "\n");
             var log = Path.Combine(dir.FullName, "run.log");
             AppProcess.Run(output, ["--frames", "190", "--fixed-dt", "0.0166667", "--input", input, "--data", dir.FullName, "--log", log],
