@@ -115,12 +115,11 @@ public sealed class VisitPanel : Behaviour
 
     private static string Line(VisitNote n) => n.From.Length > 0 ? $"{n.From}: {n.Text}" : n.Text;
 
-    /// <summary>The lines on their dark band, which grows with them (about 21 units a wrapped line of 50 letters).</summary>
+    /// <summary>The lines on their dark band, which grows with them as they are laid out at its width.</summary>
     private void ShowLines()
     {
         _chat.Text = string.Join("\n", _lines.Select(l => Line(l.Note)));
-        int rows = _lines.Sum(l => (Line(l.Note).Length + 49) / 50);
-        _chatBand.SizeDelta = new Vector2(330, 12 + rows * 21);
+        _chatBand.SizeDelta = new Vector2(330, 16 + _chat.LinesFor(330 - 24).Height);
         _chatBand.SceneObject.SetActive(_lines.Count > 0);
     }
 
