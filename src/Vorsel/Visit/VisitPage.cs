@@ -90,8 +90,8 @@ public sealed class VisitPage : Behaviour
         _port = Field(_hostView, "Port", new Vector2(206, 0), 160, VisitLimits.DefaultPort.ToString(CultureInfo.InvariantCulture));
         var start = WidgetMaker.Button(World, "StartHost", _hostView, new Vector2(0, 64), new Vector2(300, 52), "Host this gallery", 22);
         start.OnClick.AddListener(Host);
-        var end = WidgetMaker.Button(World, "EndVisit", _hostView, new Vector2(316, 64), new Vector2(300, 52), "End the visit", 22);
-        end.OnClick.AddListener(End);
+        _end = WidgetMaker.Button(World, "EndVisit", _hostView, new Vector2(316, 64), new Vector2(300, 52), "End the visit", 22);
+        _end.OnClick.AddListener(End);
         _hostStatus = WidgetMaker.Label(World, "HostStatus", _hostView, new Vector2(0, 132), new Vector2(1160, 200), "", 22, TextAlignment.UpperLeft);
         _hostStatus.WordWrap = true;
 
@@ -104,8 +104,8 @@ public sealed class VisitPage : Behaviour
         _code.Placeholder = "amber-4821";
         var join = WidgetMaker.Button(World, "StartJoin", _joinView, new Vector2(206, 116), new Vector2(200, 52), "Join", 22);
         join.OnClick.AddListener(Join);
-        var leave = WidgetMaker.Button(World, "Leave", _joinView, new Vector2(422, 116), new Vector2(200, 52), "Leave the visit", 22);
-        leave.OnClick.AddListener(End);
+        _leave = WidgetMaker.Button(World, "Leave", _joinView, new Vector2(422, 116), new Vector2(200, 52), "Leave the visit", 22);
+        _leave.OnClick.AddListener(End);
         _joinStatus = WidgetMaker.Label(World, "JoinStatus", _joinView, new Vector2(0, 184), new Vector2(580, 180), "", 21, TextAlignment.UpperLeft);
         _joinStatus.WordWrap = true;
         _foundHeading = WidgetMaker.Label(World, "FoundHeading", _joinView, new Vector2(640, 0), new Vector2(520, 44), "Visits on this network", 22);
@@ -120,6 +120,8 @@ public sealed class VisitPage : Behaviour
         _joinView.SetActive(false);
         canvas.SetActive(false);
     }
+
+    private ButtonWidget _end = null!, _leave = null!;
 
     private TextInputField Field(SceneObject parent, string name, Vector2 at, float width, string text)
     {
@@ -221,6 +223,10 @@ public sealed class VisitPage : Behaviour
     {
         if (!_page.IsOpen) { StopLooking(); return; }
         var session = World.FindFirst<VisitSession>();
+        // Ending or leaving is offered only while there is a visit to end or leave.
+        bool hosting = session?.Host is not null, visiting = session?.Guest is { State: not VisitGuestState.Ended and not VisitGuestState.Refused };
+        if (_end.SceneObject.ActiveSelf != hosting) _end.SceneObject.SetActive(hosting);
+        if (_leave.SceneObject.ActiveSelf != visiting) _leave.SceneObject.SetActive(visiting);
         if (session?.Guest is { } guest && _joinView.ActiveSelf)
             _joinStatus.Text = guest.State switch
             {

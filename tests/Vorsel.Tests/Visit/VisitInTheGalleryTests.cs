@@ -37,9 +37,14 @@ public sealed class VisitInTheGalleryTests : Vorsel.Tests.App.VisitorRig
         Assert.True(page.Page.IsOpen);
         var port = _world.FindObject("Persistent/GameMenu/VisitCanvas/Panel/HostView/Port")!.GetComponent<TextInputField>()!;
         port.Text = "0";
+        Frames(1);
+        var end = _world.FindObject("Persistent/GameMenu/VisitCanvas/Panel/HostView/EndVisit")!;
+        Assert.False(end.ActiveSelf); // no visit yet, nothing to end
         Click("Persistent/GameMenu/VisitCanvas/Panel/HostView/StartHost");
         var session = VisitSession.Of(_world);
         Assert.Equal("host", session.Role);
+        Frames(1);
+        Assert.True(end.ActiveSelf);
         Assert.Contains($"the visit code {session.Host!.Code}", page.HostStatus);
         Assert.Null(page.Finder); // the host side looks for nothing
         Press(Key.Escape); // the page closes
