@@ -199,7 +199,7 @@ public sealed class ArrangeMode : Behaviour
         if (input.KeyWentDown(Key.L)) NextLight(input.ShiftHeld ? -1 : 1);
         if (input.KeyWentDown(Key.N)) AddRoom();
         if (input.KeyWentDown(Key.Delete)) RemoveRoom();
-        if (input.KeyWentDown(Key.W)) { if (input.ShiftHeld) PickNextWallText(); else AddWallText(); }
+        if (input.KeyWentDown(Key.T)) { if (input.ShiftHeld) PickNextWallText(); else AddWallText(); }
         if (PickedText is { } picked && picked < (Texts?.Texts.Count ?? 0))
         {
             float by = input.ShiftHeld ? FineStep : Step;
@@ -239,7 +239,7 @@ public sealed class ArrangeMode : Behaviour
     /// <summary>Picks the wall text after the one picked (the first when none is).</summary>
     public void PickNextWallText()
     {
-        if (Texts is not { } texts || texts.Texts.Count == 0) { Say("There is no wall text yet: W hangs one on the wall you face."); return; }
+        if (Texts is not { } texts || texts.Texts.Count == 0) { Say("There is no wall text yet: T hangs one on the wall you face."); return; }
         PickText(PickedText is { } i ? (i + 1) % texts.Texts.Count : 0);
     }
 
@@ -258,8 +258,15 @@ public sealed class ArrangeMode : Behaviour
         var before = texts.Texts[index];
         var wall = _walls[before.Room][(int)before.Placement.Wall];
         var size = WallTextHanging.SizeOf(before.Title, before.Text);
-        float height = before.Placement.Height ?? RoomPlanner.EyeHeight;
-        if (texts.Free(layout, wall, size, before.Placement.Along + along, height + up, index) is not { } spot) return;
+        float height = before.Placement.Height ?? RoomPlanner.EyeHeight, to = before.Placement.Along;
+        var obstacles = texts.Obstacles(layout, wall, index);
+        if (up != 0 && WallSpace.HeightRange(wall, size) is { } range)
+        {
+            float wanted = Math.Clamp(height + up, range.Lowest, range.Highest);
+            if (WallSpace.Slide(wall, size, to, to, wanted, obstacles) is not null) height = wanted;
+        }
+        if (along != 0 && WallSpace.Slide(wall, size, to, to + along, height, obstacles) is { } slid) to = slid;
+        var spot = new WorkPlacement(wall.Side, to, height);
         var after = before with { Placement = spot with { Along = Round(spot.Along), Height = Round(spot.Height ?? height) } };
         if (after == before) return;
         texts.Set(index, after);

@@ -52,7 +52,11 @@ public sealed class WallTextHanging : Behaviour
     }
 
     /// <summary>The spot nearest to <paramref name="along"/>, <paramref name="height"/> on <paramref name="wall"/> clear of the works, the doorway, the introduction and the other wall texts (all but <paramref name="skip"/>).</summary>
-    public WorkPlacement? Free(GalleryLayout layout, RoomWall wall, Vector2 size, float along, float height, int skip)
+    public WorkPlacement? Free(GalleryLayout layout, RoomWall wall, Vector2 size, float along, float height, int skip) =>
+        WallSpace.Nearest(wall, size, along, height, Obstacles(layout, wall, skip)) is { } spot ? new WorkPlacement(wall.Side, spot.Along, spot.Height) : null;
+
+    /// <summary>What wall text <paramref name="skip"/> (-1: a new one) may not overlap on <paramref name="wall"/>: the works, the doorway, the introduction and the other wall texts.</summary>
+    public List<WallArea> Obstacles(GalleryLayout layout, RoomWall wall, int skip)
     {
         var obstacles = WallSpace.Obstacles(layout, layout.Hangings, wall, null);
         for (int i = 0; i < _hung.Count; i++)
@@ -63,7 +67,7 @@ public sealed class WallTextHanging : Behaviour
             float h = t.Placement.Height ?? RoomPlanner.EyeHeight;
             obstacles.Add(new WallArea(t.Placement.Along - s.X / 2, t.Placement.Along + s.X / 2, h - s.Y / 2, h + s.Y / 2));
         }
-        return WallSpace.Nearest(wall, size, along, height, obstacles) is { } spot ? new WorkPlacement(wall.Side, spot.Along, spot.Height) : null;
+        return obstacles;
     }
 
     /// <summary>Hangs a new wall text (at <paramref name="index"/> in the list, else last); returns its index.</summary>
