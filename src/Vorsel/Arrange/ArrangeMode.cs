@@ -324,6 +324,7 @@ public sealed class ArrangeMode : Behaviour
         var now = layout.HangingOf(work);
         var (wall, at) = HandHanging.PlacementOf(now, _walls);
         var obstacles = WallSpace.Obstacles(layout, layout.Hangings, wall, work);
+        obstacles.AddRange(Texts?.Areas(wall, -1) ?? []);
         float height = now.Centre.Y;
         float? to = at.Along;
         if (up != 0)
@@ -776,6 +777,7 @@ public sealed class ArrangeMode : Behaviour
             return;
         }
         var obstacles = WallSpace.Obstacles(layout, layout.Hangings, n.Wall, work);
+        obstacles.AddRange(Texts?.Areas(n.Wall, -1) ?? []);
         var works = layout.Hangings.Where(h => h.Work != work && h.RoomIndex == n.Wall.RoomIndex && Vector3.Dot(h.Facing, n.Wall.Facing) > 0.99f)
             .Select(h => WallSpace.AreaOf(h.Size, n.Wall.AlongOf(h.Centre), h.Centre.Y)).ToList();
         var (along, height) = WallSpace.Snap(n.Wall, now.Size, n.Along - _grab.X, n.Height - _grab.Y, obstacles, works);

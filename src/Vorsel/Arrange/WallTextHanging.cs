@@ -59,6 +59,14 @@ public sealed class WallTextHanging : Behaviour
     public List<WallArea> Obstacles(GalleryLayout layout, RoomWall wall, int skip)
     {
         var obstacles = WallSpace.Obstacles(layout, layout.Hangings, wall, null);
+        obstacles.AddRange(Areas(wall, skip));
+        return obstacles;
+    }
+
+    /// <summary>The stretches of <paramref name="wall"/> the wall texts take (all but <paramref name="skip"/>), for works to keep clear of.</summary>
+    public List<WallArea> Areas(RoomWall wall, int skip)
+    {
+        var obstacles = new List<WallArea>();
         for (int i = 0; i < _hung.Count; i++)
         {
             var t = _hung[i].Text;

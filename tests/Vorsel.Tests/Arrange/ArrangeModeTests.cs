@@ -162,6 +162,14 @@ public sealed class ArrangeModeTests : Vorsel.Tests.App.VisitorRig, IDisposable
         Assert.Equal(hung.Placement, saved.WallTexts.Single().Placement);
         Assert.Equal("Wall text", saved.WallTexts[0].Title);
         Assert.Equal(3, saved.Works.Count);
+        // A work on the same wall, right of the wall text, pushed left stops against it.
+        Press(Key.Tab);
+        var textArea = texts.Areas(wall, -1).Single();
+        Assert.Equal(wall.Facing, First.Facing);
+        Assert.True(Along(First) > textArea.To);
+        for (int i = 0; i < 60; i++) Press(Key.Left);
+        var work = WallSpace.AreaOf(First.Size, Along(First), First.Centre.Y);
+        Assert.True(work.From >= textArea.To - 1e-3f, $"{First.Work.Title} at {work} went through the wall text at {textArea}");
     }
 
     [Fact]
