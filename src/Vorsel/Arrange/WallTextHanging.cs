@@ -14,8 +14,8 @@ public sealed class WallTextHanging : Behaviour
 {
     /// <summary>How wide a wall text's card is, in metres.</summary>
     public const float Width = 0.6f;
-    public const float HeadingSize = 0.06f;
-    public const float FontSize = 0.034f;
+    public const float HeadingSize = 0.07f;
+    public const float FontSize = 0.042f;
     public const float Padding = 0.04f;
 
     private readonly List<(CuratorWallText Text, SceneObject Hanging)> _hung = new();
@@ -47,7 +47,7 @@ public sealed class WallTextHanging : Behaviour
     /// <summary>The card's size (width, height) in metres for a title and its lines.</summary>
     public static Vector2 SizeOf(string title, string text)
     {
-        int lines = text.Length == 0 ? 0 : text.Split('\n').Sum(l => 1 + l.Length / 30);
+        int lines = text.Length == 0 ? 0 : text.Split('\n').Sum(l => 1 + l.Length / 24);
         return new Vector2(Width, 2 * Padding + (title.Length > 0 ? HeadingSize * 1.4f : 0) + lines * FontSize * 1.35f);
     }
 
