@@ -43,6 +43,7 @@ public sealed class ArrangeMode : Behaviour
     // Each room's light now (null: the gallery's own), and as last saved.
     private RoomLight?[] _lights = [];
     private RoomLight?[] _savedLights = [];
+    private IReadOnlyList<CuratorWallText> _savedTexts = [];
     private string? _saveFolder;
     private bool _asking;
     private bool _quitAsked;
@@ -114,6 +115,7 @@ public sealed class ArrangeMode : Behaviour
         _savedColours = [.. _colours];
         if (_lights.Length != layout.Rooms.Count) _lights = layout.Model.Rooms.Select(r => r.Light).ToArray();
         _savedLights = [.. _lights];
+        _savedTexts = Texts?.Texts ?? [];
         foreach (var w in layout.Model.Works) if (w.Placement is not null) _byHand.Add(w);
         _history.Clear();
         _toolbar?.Show(true);
@@ -142,8 +144,10 @@ public sealed class ArrangeMode : Behaviour
             foreach (var (work, hung) in _saved) Show(hung);
             for (int r = 0; r < _colours.Length; r++) Paint(r, _savedColours[r]);
             for (int r = 0; r < _lights.Length; r++) LightRoom(r, _savedLights[r]);
+            Texts?.Reset(_savedTexts);
         }
         Pick(null);
+        PickedText = null;
         IsOn = false;
         _asking = false;
         _dragFrom = null;
@@ -195,6 +199,15 @@ public sealed class ArrangeMode : Behaviour
         if (input.KeyWentDown(Key.L)) NextLight(input.ShiftHeld ? -1 : 1);
         if (input.KeyWentDown(Key.N)) AddRoom();
         if (input.KeyWentDown(Key.Delete)) RemoveRoom();
+        if (input.KeyWentDown(Key.T)) { if (input.ShiftHeld) PickNextWallText(); else AddWallText(); }
+        if (PickedText is { } picked && picked < (Texts?.Texts.Count ?? 0))
+        {
+            float by = input.ShiftHeld ? FineStep : Step;
+            int right = input.KeyStrokes(Key.Right) - input.KeyStrokes(Key.Left), higher = input.KeyStrokes(Key.PageUp) - input.KeyStrokes(Key.PageDown);
+            if (right != 0 || higher != 0) MoveWallText(picked, right * by, higher * by);
+            if (input.KeyWentDown(Key.Backspace)) RemoveWallText(picked);
+            return;
+        }
         if (Picked is null) return;
         float step = input.ShiftHeld ? FineStep : Step;
         int along = input.KeyStrokes(Key.Right) - input.KeyStrokes(Key.Left);
@@ -203,9 +216,85 @@ public sealed class ArrangeMode : Behaviour
         if (up != 0) MoveBy(0, up * step);
     }
 
+    /// <summary>The index of the wall text picked, or null.</summary>
+    public int? PickedText { get; private set; }
+
+    private WallTextHanging? Texts => WallTextHanging.Of(World);
+
+    /// <summary>Hangs a new wall text on the wall the visitor faces, as near to where they look as it fits, and picks it.</summary>
+    public void AddWallText(string title = "Wall text", string text = "A few lines about this room.")
+    {
+        if (Texts is not { } texts || _builder?.Layout is not { } layout || CameraView.Main(World) is not { } camera) return;
+        var ray = new Ray(camera.Placement.Position, camera.Placement.Forward);
+        if (WallAt(ray) is not { } n) { Say("Face a wall to hang a wall text on it."); return; }
+        var size = WallTextHanging.SizeOf(title, text);
+        if (texts.Free(layout, n.Wall, size, n.Along, RoomPlanner.EyeHeight, -1) is not { } spot) { Say("This wall has no free stretch for a wall text."); return; }
+        var added = new CuratorWallText(title, text, n.Wall.RoomIndex, spot with { Along = Round(spot.Along), Height = Round(spot.Height ?? RoomPlanner.EyeHeight) });
+        int index = texts.Add(added);
+        _history.Add(new ArrangeStep(() => { PickText(null); texts.Remove(index); Say("Undone: the wall text was taken down."); },
+            () => { texts.Add(added, index); PickText(index); }));
+        PickText(index);
+    }
+
+    /// <summary>Picks the wall text after the one picked (the first when none is).</summary>
+    public void PickNextWallText()
+    {
+        if (Texts is not { } texts || texts.Texts.Count == 0) { Say("There is no wall text yet: T hangs one on the wall you face."); return; }
+        PickText(PickedText is { } i ? (i + 1) % texts.Texts.Count : 0);
+    }
+
+    /// <summary>Picks wall text <paramref name="index"/> (null: none); the work picked is let go.</summary>
+    public void PickText(int? index)
+    {
+        if (index is not null) Pick(null);
+        PickedText = index;
+        if (index is { } i && Texts is { } texts) DescribeText(texts.Texts[i]);
+    }
+
+    /// <summary>Moves wall text <paramref name="index"/> along its wall and up, as far as it is kept clear of the rest.</summary>
+    public void MoveWallText(int index, float along, float up)
+    {
+        if (Texts is not { } texts || _builder?.Layout is not { } layout) return;
+        var before = texts.Texts[index];
+        var wall = _walls[before.Room][(int)before.Placement.Wall];
+        var size = WallTextHanging.SizeOf(before.Title, before.Text);
+        float height = before.Placement.Height ?? RoomPlanner.EyeHeight, to = before.Placement.Along;
+        var obstacles = texts.Obstacles(layout, wall, index);
+        if (up != 0 && WallSpace.HeightRange(wall, size) is { } range)
+        {
+            float wanted = Math.Clamp(height + up, range.Lowest, range.Highest);
+            if (WallSpace.Slide(wall, size, to, to, wanted, obstacles) is not null) height = wanted;
+        }
+        if (along != 0 && WallSpace.Slide(wall, size, to, to + along, height, obstacles) is { } slid) to = slid;
+        var spot = new WorkPlacement(wall.Side, to, height);
+        var after = before with { Placement = spot with { Along = Round(spot.Along), Height = Round(spot.Height ?? height) } };
+        if (after == before) return;
+        texts.Set(index, after);
+        _history.Add(new ArrangeStep(() => { texts.Set(index, before); PickText(index); }, () => { texts.Set(index, after); PickText(index); }));
+        DescribeText(after);
+    }
+
+    /// <summary>Takes wall text <paramref name="index"/> down (undone, it hangs again where it was).</summary>
+    public void RemoveWallText(int index)
+    {
+        if (Texts is not { } texts) return;
+        var gone = texts.Texts[index];
+        texts.Remove(index);
+        PickText(null);
+        _history.Add(new ArrangeStep(() => { texts.Add(gone, index); PickText(index); }, () => { texts.Remove(index); PickText(null); }));
+        Say($"The wall text \"{gone.Title}\" was taken down (not saved).");
+    }
+
+    private void DescribeText(CuratorWallText t)
+    {
+        if (_builder?.Layout is not { } layout) return;
+        Say($"Wall text \"{t.Title}\": {t.Placement.Wall.ToString().ToLowerInvariant()} wall of {layout.Rooms[t.Room].Room.Name}, {Metres(t.Placement.Along)} from its left end, centre {Metres(t.Placement.Height ?? 0)} high" + (_history.HasUnsavedChanges ? " (not saved)" : ""));
+    }
+
     /// <summary>Picks <paramref name="work"/> (null: none); a frame of light marks it.</summary>
     public void Pick(GalleryWork? work)
     {
+        if (work is not null) PickedText = null;
         if (_mark is { IsDestroyed: false }) World.Destroy(_mark);
         _mark = null;
         Picked = work;
@@ -235,6 +324,7 @@ public sealed class ArrangeMode : Behaviour
         var now = layout.HangingOf(work);
         var (wall, at) = HandHanging.PlacementOf(now, _walls);
         var obstacles = WallSpace.Obstacles(layout, layout.Hangings, wall, work);
+        obstacles.AddRange(Texts?.Areas(wall, -1) ?? []);
         float height = now.Centre.Y;
         float? to = at.Along;
         if (up != 0)
@@ -601,11 +691,13 @@ public sealed class ArrangeMode : Behaviour
         try
         {
             World.FindFirst<GalleryWatch>()?.OwnWrite(); // the gallery on show is what is written: no hanging again
-            var outcome = GallerySaver.Save(model, folder, placements, readOnly: into is null && IsReadOnly(model), NewGalleries, roomLists, added.Select(a => a.Json).ToList());
+            var outcome = GallerySaver.Save(model, folder, placements, readOnly: into is null && IsReadOnly(model), NewGalleries, roomLists, added.Select(a => a.Json).ToList(),
+                Texts is { } texts && (texts.Texts.Count > 0 || model.WallTexts.Count > 0) ? texts.Json() : null);
             _history.MarkSaved();
             _saved = layout.Hangings.ToDictionary(h => h.Work);
             _savedColours = [.. _colours];
             _savedLights = [.. _lights];
+            _savedTexts = Texts?.Texts ?? [];
             _asking = _quitAsked = false;
             string file = Path.Combine(outcome.Folder, GalleryFileReader.FileName);
             if (outcome.NewFolder)
@@ -685,6 +777,7 @@ public sealed class ArrangeMode : Behaviour
             return;
         }
         var obstacles = WallSpace.Obstacles(layout, layout.Hangings, n.Wall, work);
+        obstacles.AddRange(Texts?.Areas(n.Wall, -1) ?? []);
         var works = layout.Hangings.Where(h => h.Work != work && h.RoomIndex == n.Wall.RoomIndex && Vector3.Dot(h.Facing, n.Wall.Facing) > 0.99f)
             .Select(h => WallSpace.AreaOf(h.Size, n.Wall.AlongOf(h.Centre), h.Centre.Y)).ToList();
         var (along, height) = WallSpace.Snap(n.Wall, now.Size, n.Along - _grab.X, n.Height - _grab.Y, obstacles, works);

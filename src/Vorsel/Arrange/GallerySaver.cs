@@ -21,15 +21,15 @@ public static class GallerySaver
     /// Saves <paramref name="placements"/> (by work id) for <paramref name="model"/> into <paramref name="folder"/>
     /// (the gallery's own folder, or where it was saved as before); when that folder is <paramref name="readOnly"/>
     /// or cannot be written, into a new folder in <paramref name="newGalleries"/>. With <paramref name="rooms"/>, the
-    /// rooms' lists of works and wall colours are written too (works moved into another room, walls painted). Throws <see cref="IOException"/>
+    /// rooms' lists of works and wall colours are written too (works moved into another room, walls painted); with <paramref name="wallTexts"/>, the wall texts. Throws <see cref="IOException"/>
     /// when neither can be written.
     /// </summary>
     public static Outcome Save(GalleryModel model, string folder, IReadOnlyDictionary<string, WorkPlacement> placements, bool readOnly, string newGalleries,
-        IReadOnlyList<RoomEntry>? rooms = null, IReadOnlyList<string>? newWorks = null)
+        IReadOnlyList<RoomEntry>? rooms = null, IReadOnlyList<string>? newWorks = null, string? wallTexts = null)
     {
         var outcome = Prepare(model, folder, readOnly, newGalleries);
         string text = TextOf(model, outcome.Folder);
-        string patched = PlacementPatcher.Patch(text, placements, rooms, newWorks);
+        string patched = PlacementPatcher.Patch(text, placements, rooms, newWorks, wallTexts);
         string file = Path.Combine(outcome.Folder, GalleryFileReader.FileName);
         GalleryFileReader.Parse(System.Text.Encoding.UTF8.GetBytes(patched), file, outcome.Folder); // what is written must read again
         try { Write(file, patched); }

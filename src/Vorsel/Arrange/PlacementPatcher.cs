@@ -22,7 +22,7 @@ public static class PlacementPatcher
     /// end of the works list, each on a line of its own.
     /// </summary>
     public static string Patch(string json, IReadOnlyDictionary<string, WorkPlacement> placements, IReadOnlyList<RoomEntry>? rooms = null,
-        IReadOnlyList<string>? newWorks = null)
+        IReadOnlyList<string>? newWorks = null, string? wallTexts = null)
     {
         var bytes = Encoding.UTF8.GetBytes(json);
         int bom = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
@@ -30,12 +30,21 @@ public static class PlacementPatcher
         var edits = new List<Edit>();
         if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) throw new JsonException("a gallery file holds one JSON object");
         int lastEnd = -1, firstName = -1;
-        bool hadRooms = false;
+        bool hadRooms = false, hadWallTexts = false;
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
             if (firstName < 0) firstName = bom + (int)reader.TokenStartIndex;
-            bool works = reader.ValueTextEquals("works"), isRooms = reader.ValueTextEquals("rooms");
+            bool works = reader.ValueTextEquals("works"), isRooms = reader.ValueTextEquals("rooms"), isWallTexts = reader.ValueTextEquals("wallTexts");
             reader.Read();
+            if (isWallTexts && wallTexts is not null)
+            {
+                hadWallTexts = true;
+                int start = bom + (int)reader.TokenStartIndex;
+                reader.Skip();
+                edits.Add(new Edit(start, bom + (int)reader.BytesConsumed, wallTexts));
+                lastEnd = bom + (int)reader.BytesConsumed;
+                continue;
+            }
             if (works && reader.TokenType == JsonTokenType.StartArray)
             {
                 int i = 0, firstWork = -1, lastWork = -1;
@@ -85,6 +94,11 @@ public static class PlacementPatcher
             var (ownLine, indent, newline) = LayoutAt(bytes, firstName);
             string list = string.Join(", ", rooms.Select(RoomText));
             edits.Add(new Edit(lastEnd, lastEnd, ownLine ? $",{newline}{indent}\"rooms\": [ {list} ]" : $", \"rooms\": [ {list} ]"));
+        }
+        if (wallTexts is not null && !hadWallTexts && lastEnd >= 0)
+        {
+            var (ownLine, indent, newline) = LayoutAt(bytes, firstName);
+            edits.Add(new Edit(lastEnd, lastEnd, ownLine ? $",{newline}{indent}\"wallTexts\": {wallTexts}" : $", \"wallTexts\": {wallTexts}"));
         }
         return Applied(bytes, 0, bytes.Length, edits).TrimStart('\uFEFF');
     }

@@ -12,7 +12,8 @@ namespace Vorsel.Exhibition;
 /// </summary>
 public sealed class GalleryFileParser
 {
-    private static readonly string[] TopMembers = ["title", "introduction", "language", "works", "rooms", "poster", "easel", "comment"];
+    private static readonly string[] TopMembers = ["title", "introduction", "language", "works", "rooms", "poster", "easel", "wallTexts", "comment"];
+    private static readonly string[] WallTextMembers = ["title", "text", "room", "placement", "comment"];
     private static readonly string[] WorkMembers = ["id", "title", "artist", "year", "medium", "size", "description", "picture", "shop", "placement", "comment"];
     private static readonly string[] RoomMembers = ["name", "works", "wallColour", "light", "comment"];
 
@@ -78,6 +79,7 @@ public sealed class GalleryFileParser
         {
             Folder = model.Folder, Title = model.Title, Introduction = model.Introduction, Works = model.Works, Rooms = model.Rooms,
             Language = _ownLanguage, ShowsPoster = Flag(root, "poster"), ShowsEasel = Flag(root, "easel"),
+            WallTexts = ReadWallTexts(root["wallTexts"], model.Rooms.Count),
             Notes = _notes.OrderBy(n => n.Offset).Select(n => n.Note).ToList(),
         };
     }
@@ -147,6 +149,48 @@ public sealed class GalleryFileParser
             Note(node.Offset, subject, $"{e.Message.TrimStart(':', ' ')}; the work is hung by the rooms instead");
             return null;
         }
+    }
+
+    /// <summary>The curator's wall texts; one with neither title nor text, or not an object, is left out with a note.</summary>
+    private List<GalleryWallText> ReadWallTexts(GalleryNode? list, int rooms)
+    {
+        var result = new List<GalleryWallText>();
+        if (list is null || list.Kind == GalleryNode.Kinds.Null) return result;
+        if (list.Kind != GalleryNode.Kinds.Array)
+        {
+            Note(list.Offset, "the gallery", $"`wallTexts` is {list.KindName()}; expected a list of wall texts, each {{ \"title\": ..., \"text\": ..., \"placement\": {{ ... }} }}");
+            return result;
+        }
+        for (int i = 0; i < list.Items.Count; i++)
+        {
+            var node = list.Items[i];
+            string subject = $"wall text {i + 1}";
+            if (node.Kind != GalleryNode.Kinds.Object) { Note(node.Offset, subject, $"is {node.KindName()}; a wall text is an object with a `title` and its `text`; it is left out"); continue; }
+            CheckMembers(node, WallTextMembers, subject, "a wall text's", null);
+            string title = Text(node, "title", subject, null, translatable: true), text = Text(node, "text", subject, null, translatable: true);
+            if (title.Length == 0 && text.Length == 0) { Note(node.Offset, subject, "has neither a `title` nor a `text`; it is left out"); continue; }
+            int room = 0;
+            if (node["room"] is { } r)
+            {
+                if (r.IsNumber && int.TryParse(r.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 1 && n <= rooms) room = n - 1;
+                else Note(r.Offset, subject, $"`room` is {r.Shown()}; expected a room's number, 1 to {rooms}; it hangs in the first room");
+            }
+            Arrange.WorkPlacement? placement = null;
+            if (node["placement"] is { } p)
+            {
+                try
+                {
+                    using var doc = JsonDocument.Parse("{\"placement\": " + p.Json() + "}");
+                    placement = Arrange.PlacementReader.Read(doc.RootElement, "", "placement");
+                }
+                catch (Exception e) when (e is GalleryFileException or JsonException)
+                {
+                    Note(p.Offset, subject, $"{e.Message.TrimStart(':', ' ')}; it hangs on the first free stretch of wall instead");
+                }
+            }
+            result.Add(new GalleryWallText(title, text, room, placement, node["title"]?.Json() ?? "", node["text"]?.Json() ?? ""));
+        }
+        return result;
     }
 
     private List<(string, List<GalleryWork>)>? ReadRooms(GalleryNode rooms, List<GalleryWork> works, Dictionary<GalleryWork, GalleryNode> nodes,

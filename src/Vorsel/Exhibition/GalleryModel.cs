@@ -24,6 +24,9 @@ public sealed class GalleryModel
     /// <summary>The gallery file asks for the easel, where a visitor shows a picture from the web.</summary>
     public bool ShowsEasel { get; init; }
 
+    /// <summary>The curator's wall texts, each a title and a few lines hung in a room.</summary>
+    public IReadOnlyList<GalleryWallText> WallTexts { get; init; } = [];
+
     private IReadOnlyList<GalleryWork>? _order;
 
     /// <summary>The works in the order a visitor meets them as they hang now: <see cref="Works"/> until they are rehung by hand.</summary>

@@ -129,6 +129,50 @@ public sealed class ArrangeModeTests : Vorsel.Tests.App.VisitorRig, IDisposable
     }
 
     [Fact]
+    public void T_hangs_a_wall_text_where_the_visitor_faces_the_arrows_move_it_clear_of_the_works_and_it_is_undone_taken_down_and_saved()
+    {
+        var texts = WallTextHanging.Of(_world)!;
+        Press(Key.F2);
+        Press(Key.T);
+        Assert.Equal(0, Mode.PickedText);
+        var hung = texts.Texts[0];
+        var card = texts.HangingOf(0);
+        Assert.Equal("Wall text", card.GetComponent<WallText>()!.Heading);
+        // On the wall in front of the visitor, facing into the room.
+        var camera = CameraView.Main(_world)!;
+        Assert.True(Vector3.Dot(card.Placement.Position - camera.Placement.Position, camera.Placement.Forward) > 0);
+        for (int i = 0; i < 60; i++) Press(Key.Left); // pushed along the wall, it stops short of the works and the wall's end
+        var size = WallTextHanging.SizeOf(hung.Title, hung.Text);
+        var walls = HandHanging.WallsOf(Layout);
+        var wall = walls[texts.Texts[0].Room][(int)texts.Texts[0].Placement.Wall];
+        float along = texts.Texts[0].Placement.Along, height = texts.Texts[0].Placement.Height!.Value;
+        Assert.True(along + size.X / 2 <= wall.Length + 1e-3f);
+        foreach (var area in WallSpace.Obstacles(Layout, Layout.Hangings, wall, null))
+            Assert.False(area.From < along + size.X / 2 && along - size.X / 2 < area.To && area.Bottom < height + size.Y / 2 && height - size.Y / 2 < area.Top, $"the wall text overlaps {area}");
+        int moves = Mode.History.Count - 1;
+        Assert.True(moves > 0, $"{Mode.Status} {texts.Texts[0]} {hung} {Mode.History.Count} {Mode.PickedText}");
+        for (int i = 0; i < moves; i++) Chord(Key.LeftControl, Key.Z);
+        Assert.Equal(hung, texts.Texts[0]);
+        Press(Key.Backspace);
+        Assert.Empty(texts.Texts);
+        Chord(Key.LeftControl, Key.Z);
+        Assert.Equal([hung], texts.Texts);
+        Chord(Key.LeftControl, Key.S);
+        var saved = GalleryFileReader.Read(_gallery.Path);
+        Assert.Equal(hung.Placement, saved.WallTexts.Single().Placement);
+        Assert.Equal("Wall text", saved.WallTexts[0].Title);
+        Assert.Equal(3, saved.Works.Count);
+        // A work on the same wall, right of the wall text, pushed left stops against it.
+        Press(Key.Tab);
+        var textArea = texts.Areas(wall, -1).Single();
+        Assert.Equal(wall.Facing, First.Facing);
+        Assert.True(Along(First) > textArea.To);
+        for (int i = 0; i < 60; i++) Press(Key.Left);
+        var work = WallSpace.AreaOf(First.Size, Along(First), First.Centre.Y);
+        Assert.True(work.From >= textArea.To - 1e-3f, $"{First.Work.Title} at {work} went through the wall text at {textArea}");
+    }
+
+    [Fact]
     public void The_menu_s_arrange_entry_closes_the_menu_and_starts_arranging_and_goes_with_the_gallery()
     {
         const string entry = "Persistent/GameMenu/MenuCanvas/Panel/Arrange";

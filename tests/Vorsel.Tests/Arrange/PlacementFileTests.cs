@@ -135,4 +135,43 @@ public sealed class PlacementFileTests
         Assert.True(File.Exists(Path.Combine(outcome.Folder, "more", "c.png")));
         Assert.Equal(Path.Combine(elsewhere.Path, "Spring 2"), GallerySaver.NewFolder(elsewhere.Path, "Spring"));
     }
+
+    [Fact]
+    public void Wall_texts_are_read_with_notes_for_mistakes_and_written_back_keeping_their_languages_and_the_rest()
+    {
+        const string file = """
+            {
+              "title": "Spring", // the club's name for it
+              "works": [ { "title": "Night", "picture": "b.png" } ],
+              "wallTexts": [
+                { "title": { "en": "About", "de": "Über" }, "text": "Two lines.\nThe second.", "placement": { "wall": "north", "along": 2, "height": 1.6 } },
+                { "title": "Lost", "placement": { "wall": "up", "along": 1 }, "colour": 1 },
+                { "text": "" },
+                7
+              ]
+            }
+            """;
+        using var gallery = new GalleryFolder().Png("b.png").Write(GalleryFileReader.FileName, file);
+        var model = GalleryFileReader.Read(gallery.Path, ["de"]);
+        Assert.Equal(["Über", "Lost"], model.WallTexts.Select(t => t.Title));
+        Assert.Equal("Two lines.\nThe second.", model.WallTexts[0].Text);
+        Assert.Equal(new WorkPlacement(WallSide.North, 2, 1.6f), model.WallTexts[0].Placement);
+        Assert.Null(model.WallTexts[1].Placement); // a broken placement: hung on the first free stretch instead
+        Assert.Equal(4, model.Notes.Count(n => n.Subject.StartsWith("wall text", StringComparison.Ordinal))); // the wall, `colour`, the empty one, the 7
+
+        // Written back: the list anew, the first text's languages as the curator gave them, everything else untouched.
+        var texts = model.WallTexts.Select(t => new CuratorWallText(t.Title, t.Text, t.Room, t.Placement ?? new WorkPlacement(WallSide.West, 1.5f, 1.55f), t.TitleJson, t.TextJson)).ToList();
+        texts.Add(new CuratorWallText("New \"one\"", "Typed.", 0, new WorkPlacement(WallSide.South, 3, 1.5f)));
+        string list = "[" + string.Join(", ", texts.Select(t => t.Json())) + "]";
+        var patched = PlacementPatcher.Patch(file, new Dictionary<string, WorkPlacement>(), wallTexts: list);
+        Assert.StartsWith("{\n  \"title\": \"Spring\", // the club's name for it\n", patched);
+        gallery.Write(GalleryFileReader.FileName, patched);
+        var again = GalleryFileReader.Read(gallery.Path, ["en"]);
+        Assert.Empty(again.Notes);
+        Assert.Equal(["About", "Lost", "New \"one\""], again.WallTexts.Select(t => t.Title));
+        Assert.Equal(texts.Select(t => t.Placement), again.WallTexts.Select(t => t.Placement!.Value));
+        // A file without wall texts gets the list at its end, in its own layout.
+        var added = PlacementPatcher.Patch(Curated, new Dictionary<string, WorkPlacement>(), wallTexts: "[]");
+        Assert.Equal(Curated.Replace("  \"x-late\": true\n", "  \"x-late\": true,\n  \"wallTexts\": []\n"), added);
+    }
 }
