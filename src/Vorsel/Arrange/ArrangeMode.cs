@@ -184,6 +184,7 @@ public sealed class ArrangeMode : Behaviour
             return;
         }
         if (!IsOn || _builder?.Layout is not { } layout) return;
+        _toolbar?.Fit();
         if (World.Time.TimeScale == 0 || World.UI.IsPageShown) return;
         FollowPointer(input);
         if (input.DroppedPaths.Count > 0) HangDropped(input.DroppedPaths);
