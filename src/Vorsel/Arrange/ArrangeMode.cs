@@ -28,6 +28,7 @@ public sealed class ArrangeMode : Behaviour
 
     private GalleryBuilder? _builder;
     private ArrangeToolbar? _toolbar;
+    private WallTextEditor? _editor;
     private EscapeLayer? _escape;
     private Action? _lateStep;
     private readonly ArrangeHistory _history = new();
@@ -58,6 +59,7 @@ public sealed class ArrangeMode : Behaviour
     public GalleryWork? Picked { get; private set; }
     public ArrangeHistory History => _history;
     public ArrangeToolbar? Toolbar => _toolbar;
+    public WallTextEditor? Editor => _editor;
     /// <summary>Whether leaving was asked for with changes not saved, and the toolbar asks first.</summary>
     public bool Asking => _asking;
     /// <summary>What the toolbar's second line says now.</summary>
@@ -76,6 +78,7 @@ public sealed class ArrangeMode : Behaviour
     {
         _builder = GetComponent<GalleryBuilder>() ?? GalleryBuilder.Of(World);
         _toolbar = new ArrangeToolbar(World, SceneObject);
+        _editor = new WallTextEditor(World, SceneObject);
         _toolbar.Undo.OnClick.AddListener(Undo);
         _toolbar.Redo.OnClick.AddListener(Redo);
         _toolbar.Save.OnClick.AddListener(() => Save());
@@ -207,6 +210,7 @@ public sealed class ArrangeMode : Behaviour
             int right = input.KeyStrokes(Key.Right) - input.KeyStrokes(Key.Left), higher = input.KeyStrokes(Key.PageUp) - input.KeyStrokes(Key.PageDown);
             if (right != 0 || higher != 0) MoveWallText(picked, right * by, higher * by);
             if (input.KeyWentDown(Key.Backspace)) RemoveWallText(picked);
+            if (input.KeyWentDown(Key.Enter)) OpenEditor(picked);
             return;
         }
         if (Picked is null) return;
@@ -234,6 +238,27 @@ public sealed class ArrangeMode : Behaviour
         int index = texts.Add(added);
         _history.Add(new ArrangeStep(() => { PickText(null); texts.Remove(index); Say("Undone: the wall text was taken down."); },
             () => { texts.Add(added, index); PickText(index); }));
+        PickText(index);
+        OpenEditor(index);
+    }
+
+    /// <summary>Opens the page where wall text <paramref name="index"/>'s title and lines are typed.</summary>
+    public void OpenEditor(int index)
+    {
+        if (_editor is null || Texts is not { } texts || index >= texts.Texts.Count) return;
+        var t = texts.Texts[index];
+        _editor.Open(t.Title, t.Text, (title, lines) => EditWallText(index, title, lines));
+    }
+
+    /// <summary>Gives wall text <paramref name="index"/> new words (as typed: no longer the file's language objects), kept clear of the rest.</summary>
+    public void EditWallText(int index, string title, string lines)
+    {
+        if (Texts is not { } texts || index >= texts.Texts.Count) return;
+        var before = texts.Texts[index];
+        var after = before with { Title = title, Text = lines, TitleJson = "", TextJson = "" };
+        if (after == before) return;
+        texts.Set(index, after);
+        _history.Add(new ArrangeStep(() => { texts.Set(index, before); PickText(index); }, () => { texts.Set(index, after); PickText(index); }));
         PickText(index);
     }
 

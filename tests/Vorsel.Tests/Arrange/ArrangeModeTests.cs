@@ -129,11 +129,44 @@ public sealed class ArrangeModeTests : Vorsel.Tests.App.VisitorRig, IDisposable
     }
 
     [Fact]
+    public void The_words_of_a_wall_text_are_typed_in_its_editor_kept_with_Keep_undone_and_saved()
+    {
+        var texts = WallTextHanging.Of(_world)!;
+        Press(Key.F2);
+        Press(Key.T);
+        var editor = Mode.Editor!;
+        Assert.True(editor.IsOpen);
+        Assert.True(_world.UI.IsPageShown); // the gallery's keys wait while the words are typed
+        editor.Title.Text = "About the sea";
+        editor.Lines.Text = "Prints made on the coast in 2022.";
+        editor.Keep.Click();
+        Assert.False(editor.IsOpen);
+        Assert.Equal(("About the sea", "Prints made on the coast in 2022."), (texts.Texts[0].Title, texts.Texts[0].Text));
+        Chord(Key.LeftControl, Key.Z);
+        Assert.Equal("Wall text", texts.Texts[0].Title);
+        Chord(Key.LeftControl, Key.Y);
+        Press(Key.Enter); // the picked wall text opens its words again
+        Assert.True(editor.IsOpen);
+        Assert.Equal("About the sea", editor.Title.Text);
+        editor.Title.Text = "";
+        editor.Lines.Text = " ";
+        editor.Keep.Click(); // a wall text of no words is not kept
+        Assert.True(editor.IsOpen);
+        editor.Cancel.Click();
+        Chord(Key.LeftControl, Key.S);
+        Assert.Equal("About the sea", GalleryFileReader.Read(_gallery.Path).WallTexts.Single().Title);
+    }
+
+    [Fact]
     public void T_hangs_a_wall_text_where_the_visitor_faces_the_arrows_move_it_clear_of_the_works_and_it_is_undone_taken_down_and_saved()
     {
         var texts = WallTextHanging.Of(_world)!;
         Press(Key.F2);
         Press(Key.T);
+        Assert.True(Mode.Editor!.IsOpen); // the words are asked for at once
+        Press(Key.Escape); // and kept as they are: the editor closes, arranging goes on
+        Assert.False(Mode.Editor.IsOpen);
+        Assert.True(Mode.IsOn);
         Assert.Equal(0, Mode.PickedText);
         var hung = texts.Texts[0];
         var card = texts.HangingOf(0);
