@@ -86,7 +86,7 @@ internal sealed class SceneRenderer : IDisposable
             else DrawBatch(_batches.InUse[~place], shadows);
         }
         foreach (int i in _order.SeeThrough) DrawSurface(surfaces[i], shadows, world);
-        WallTexts?.Draw(world, cam);
+        WallTexts?.Draw(world, cam, volume);
         Raylib.EndMode3D();
     }
 

@@ -108,6 +108,9 @@ internal sealed unsafe class TextPainter : IDisposable
         return at < 0 && _where.ContainsKey(cp);
     }
 
+    /// <summary>Changes whenever glyphs are loaded, so text laid out beforehand is laid out again.</summary>
+    public int Version { get; private set; }
+
     /// <summary>
     /// Loads the glyphs that texts asked for since the last call: each character from the first font that has it,
     /// one atlas per font file made again with every character asked of it. Characters no font has are said once.
@@ -115,6 +118,7 @@ internal sealed unsafe class TextPainter : IDisposable
     public void LoadAskedGlyphs()
     {
         if (_pending.Count == 0 || _fallbacks is null) return;
+        Version++;
         var changed = new HashSet<ExtraFont>();
         var missing = new List<(int Cp, string Text)>();
         foreach (var (cp, text) in _pending)
