@@ -22,6 +22,7 @@ public sealed class GalleryFileParser
     private readonly IReadOnlyList<string> _languages;
     private readonly List<(int Offset, GalleryNote Note)> _notes = new();
     private string _ownLanguage = "";
+    private bool _inSeveralLanguages;
 
     public GalleryFileParser(GallerySource source, string folder, IReadOnlyList<string> languages)
     {
@@ -78,7 +79,7 @@ public sealed class GalleryFileParser
         return new GalleryModel
         {
             Folder = model.Folder, Title = model.Title, Introduction = model.Introduction, Works = model.Works, Rooms = model.Rooms,
-            Language = _ownLanguage, ShowsPoster = Flag(root, "poster"), ShowsEasel = Flag(root, "easel"),
+            Language = _ownLanguage, InSeveralLanguages = _inSeveralLanguages, ShowsPoster = Flag(root, "poster"), ShowsEasel = Flag(root, "easel"),
             WallTexts = ReadWallTexts(root["wallTexts"], model.Rooms.Count),
             Notes = _notes.OrderBy(n => n.Offset).Select(n => n.Note).ToList(),
         };
@@ -403,6 +404,7 @@ public sealed class GalleryFileParser
             else if (subject is not null) Note(text.Offset, subject, $"the text in \"{tag}\" is {text.Shown()}; expected a text", problems);
         }
         if (texts.Count == 0 && subject is not null) Note(v.Offset, subject, "gives no text in any language", problems);
+        if (texts.Count > 1) _inSeveralLanguages = true;
         return new CuratorText(texts, _ownLanguage);
     }
 

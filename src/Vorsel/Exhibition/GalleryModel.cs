@@ -17,6 +17,8 @@ public sealed class GalleryModel
     public bool MadeFromPictures { get; init; }
     /// <summary>The gallery's own language as its file names it ("de"), or empty.</summary>
     public string Language { get; init; } = "";
+    /// <summary>Whether some text of the file is given in more than one language, so that another language reads it anew.</summary>
+    public bool InSeveralLanguages { get; init; }
     /// <summary>Everything the curator should know: each problem of the file or folder, in the file's order.</summary>
     public IReadOnlyList<GalleryNote> Notes { get; init; } = [];
     /// <summary>The gallery file asks for the poster of the month.</summary>

@@ -28,11 +28,15 @@ public sealed class GalleryWatch : Behaviour
     /// <summary>A change was seen and the gallery is about to be hung again.</summary>
     public bool ReloadPending => _changedAt >= 0;
 
+    private bool _languageChanged;
+
     protected override void OnStart()
     {
         var model = GalleryBuilder.Of(World)?.Model;
         if (model is null) return;
         _folder = model.Folder;
+        // The curator's texts are read in the visitor's language: another choice hangs the gallery again in it.
+        if (model.InSeveralLanguages) World.Language.Changed += LanguageChanged;
         if (Path.GetFullPath(_folder) == Path.GetFullPath(GalleryChoice.BundledFolder(World))) return;
         try
         {
@@ -69,8 +73,18 @@ public sealed class GalleryWatch : Behaviour
     /// </summary>
     public void OwnWrite() => _ownWriteAt = World.Time.RealTimeSinceStartup;
 
+    private void LanguageChanged() => _languageChanged = true;
+
     protected override void OnFrame()
     {
+        // Hung again once the visitor is back on the walk (the language is chosen on the settings page over it).
+        if (_languageChanged && !World.UI.IsPageShown && World.Time.TimeScale != 0 && !Arrange.ArrangeMode.IsArranging(World))
+        {
+            _languageChanged = false;
+            Log.Info($"The language changed; hanging the gallery in {_folder} again in it.");
+            Rehang();
+            return;
+        }
         float now = World.Time.RealTimeSinceStartup;
         long changes = Interlocked.Read(ref _changes);
         if (now - _ownWriteAt < OwnWriteSeconds) { _seen = changes; _changedAt = -1; return; }
@@ -99,6 +113,7 @@ public sealed class GalleryWatch : Behaviour
 
     protected override void OnDestroyed()
     {
+        World.Language.Changed -= LanguageChanged;
         _watcher?.Dispose();
         _watcher = null;
     }

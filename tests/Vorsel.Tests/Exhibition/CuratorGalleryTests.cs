@@ -142,6 +142,23 @@ public sealed class CuratorGalleryTests : Vorsel.Tests.App.VisitorRig, IDisposab
     }
 
     [Fact]
+    public void Another_language_hangs_a_gallery_with_texts_by_language_again_in_it_where_the_visitor_stands()
+    {
+        Open("""{ "works": [ { "title": { "en": "The mill", "de": "Die Mühle" }, "picture": "a.png" }, { "title": "Gamma", "picture": "c.png" } ] }""");
+        var watch = _world.FindFirst<GalleryWatch>()!;
+        Assert.Equal("The mill", GalleryBuilder.Of(_world)!.Model!.Works[0].Title);
+        var visitor = _world.FindObject("Visitor")!;
+        var place = visitor.Placement.Position + new System.Numerics.Vector3(0.3f, 0, 0.2f);
+        visitor.Placement.Position = place;
+        _world.Language.Setting = "de";
+        for (int i = 0; i < 10 && _world.FindFirst<GalleryWatch>() == watch; i++) Frames(1);
+        Assert.NotSame(watch, _world.FindFirst<GalleryWatch>());
+        Assert.Equal("Die Mühle", GalleryBuilder.Of(_world)!.Model!.Works[0].Title);
+        Assert.Equal(place, _world.FindObject("Visitor")!.Placement.Position);
+        _world.Language.Setting = "";
+    }
+
+    [Fact]
     public void Rooms_of_one_size_share_one_painted_floor()
     {
         var works = Enumerable.Range(1, 60).Select(i => $$"""{ "title": "W{{i}}", "size": { "width": 50, "height": 60 }, "picture": "https://e.org/{{i}}.jpg" }""");
