@@ -58,6 +58,9 @@ public sealed class PageLayoutTests : VisitorRig
             foreach (var t in texts)
                 Assert.False(Overlap(widgets[i].Box, t.Box), $"{widgets[i].Name} overlaps the text {t.Name} at {width}x{height}");
         }
+        for (int i = 0; i < texts.Count; i++)
+            for (int j = i + 1; j < texts.Count; j++)
+                Assert.False(Overlap(texts[i].Box, texts[j].Box), $"the text {texts[i].Name} overlaps the text {texts[j].Name} at {width}x{height}");
     }
 
     public static TheoryData<string, int, int> ReflowingPages()
