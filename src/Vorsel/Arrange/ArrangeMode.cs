@@ -281,12 +281,15 @@ public sealed class ArrangeMode : Behaviour
         PickText(PickedText is { } i ? (i + 1) % texts.Texts.Count : 0);
     }
 
-    /// <summary>Picks wall text <paramref name="index"/> (null: none); the work picked is let go.</summary>
+    /// <summary>Picks wall text <paramref name="index"/> (null: none); the work picked is let go; a frame of light marks its card.</summary>
     public void PickText(int? index)
     {
-        if (index is not null) Pick(null);
+        Pick(null);
         PickedText = index;
-        if (index is { } i && Texts is { } texts) DescribeText(texts.Texts[i]);
+        if (index is not { } i || Texts is not { } texts) return;
+        var t = texts.Texts[i];
+        Mark(texts.HangingOf(i), WallTextHanging.SizeOf(t.Title, t.Text) + new Vector2(0.06f), 0.003f, 0.002f);
+        DescribeText(t);
     }
 
     /// <summary>Moves wall text <paramref name="index"/> along its wall and up, as far as it is kept clear of the rest.</summary>
@@ -337,15 +340,20 @@ public sealed class ArrangeMode : Behaviour
         _mark = null;
         Picked = work;
         if (work is null || Holder(work) is not { } holder || _builder?.Layout is not { } layout) return;
-        var size = layout.HangingOf(work).Size;
-        _mark = World.CreateObject("Picked", holder);
-        _mark.Placement.LocalPosition = new Vector3(0, 0, 0.004f);
-        _mark.Placement.LocalScale = new Vector3(size.X + 0.16f, size.Y + 0.16f, 0.008f);
+        Mark(holder, layout.HangingOf(work).Size + new Vector2(0.16f), 0.004f, 0.008f);
+        _asking = _quitAsked = false;
+        Describe(work);
+    }
+
+    /// <summary>Puts the frame of light that marks what is picked behind <paramref name="on"/>: <paramref name="size"/> across, <paramref name="depth"/> thick, <paramref name="behind"/> towards the wall.</summary>
+    private void Mark(SceneObject on, Vector2 size, float behind, float depth)
+    {
+        _mark = World.CreateObject("Picked", on);
+        _mark.Placement.LocalPosition = new Vector3(0, 0, behind);
+        _mark.Placement.LocalScale = new Vector3(size.X, size.Y, depth);
         var r = _mark.AddComponent<ShapeRenderer>();
         r.SharedMaterial = new Material(new Colour(1f, 0.72f, 0.2f, 1f), name: "picked work");
         r.CastShadows = false;
-        _asking = _quitAsked = false;
-        Describe(work);
     }
 
     /// <summary>Picks the work after (1) or before (-1) the one picked, in hanging order.</summary>

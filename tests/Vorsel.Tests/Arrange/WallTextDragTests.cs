@@ -57,6 +57,7 @@ public sealed class WallTextDragTests() : ArrangeRig(new GalleryFolder().Png("a.
         Frames(1, i => { i.SetPointer(new Vector2(from.X, from.Y)); i.SetButton(0, true); });
         Assert.Equal(index, mode.PickedText);
         Assert.Null(mode.Picked);
+        Assert.NotNull(texts.HangingOf(index).Find("Picked")); // its card is marked as a picked work's frame is
         var size = WallTextHanging.SizeOf(start.Title, start.Text);
         float a = start.Placement.Along, towards = WallSpace.Slide(wall, size, a, a - 0.3f, 1.55f, texts.Obstacles(layout, wall, index)) < a - 0.29f ? -0.3f : 0.3f;
         var along = camera.WorldToScreenPoint(centre + wall.Along * towards);
