@@ -13,7 +13,8 @@ namespace Vorsel.Arrange;
 
 /// <summary>
 /// Arranging the open gallery by hand. F2 (or the menu's "Arrange this gallery") starts it and the toolbar says so;
-/// a click or Tab picks a work; dragging moves it along its wall and round the corners onto the room's other walls;
+/// a click or Tab picks a work; dragging moves it along its wall, round the corners onto the room's other walls and
+/// through a doorway into the next room (a wall text is picked by a click too and dragged alike);
 /// the arrows move it 10 cm along its wall (with Shift 1 cm), Page Up and Page Down raise and lower it. A dragged
 /// work snaps to the eye line, even spacing and its neighbours' edges; no work ever overlaps another, a doorway or
 /// a wall's end. Ctrl+Z undoes, Ctrl+Shift+Z and Ctrl+Y redo, Ctrl+S saves the placements into gallery.json
@@ -49,8 +50,9 @@ public sealed class ArrangeMode : Behaviour
     private bool _asking;
     private bool _quitAsked;
     private Func<bool>? _quitHold;
-    // A drag under way: the work's hanging when it began, and where on the work it was taken (along and up from its centre).
+    // A drag under way: the work's hanging (or the wall text) when it began, and where on it it was taken (along and up from its centre).
     private HungWork? _dragFrom;
+    private CuratorWallText? _textFrom;
     private Vector2 _grab;
 
     /// <summary>Whether the gallery is being arranged.</summary>
@@ -71,8 +73,9 @@ public sealed class ArrangeMode : Behaviour
     /// <summary>Whether the open gallery is being arranged (the tour and the walker then leave the keys to it).</summary>
     public static bool IsArranging(World world) => Of(world) is { IsOn: true };
 
-    /// <summary>Whether a press at the pointer now goes to arranging (it falls on a work), not to looking about.</summary>
-    public static bool TakesPointer(World world) => Of(world) is { IsOn: true } mode && mode.WorkAt(world.Input.PointerPosition) is not null;
+    /// <summary>Whether a press at the pointer now goes to arranging (it falls on a work or a wall text), not to looking about.</summary>
+    public static bool TakesPointer(World world) =>
+        Of(world) is { IsOn: true } mode && (mode.WorkAt(world.Input.PointerPosition) is not null || mode.WallTextAt(world.Input.PointerPosition) is not null);
 
     protected override void OnStart()
     {
@@ -154,6 +157,7 @@ public sealed class ArrangeMode : Behaviour
         IsOn = false;
         _asking = false;
         _dragFrom = null;
+        _textFrom = null;
         _history.Clear();
         _toolbar?.Show(false);
         foreach (var panel in _hiddenPanels) if (!panel.IsDestroyed) panel.SetActive(true);
@@ -258,8 +262,16 @@ public sealed class ArrangeMode : Behaviour
         var after = before with { Title = title, Text = lines, TitleJson = "", TextJson = "" };
         if (after == before) return;
         texts.Set(index, after);
-        _history.Add(new ArrangeStep(() => { texts.Set(index, before); PickText(index); }, () => { texts.Set(index, after); PickText(index); }));
+        TextChanged(index, before, after);
         PickText(index);
+    }
+
+    /// <summary>Records wall text <paramref name="index"/>'s change (already shown) as one step.</summary>
+    private void TextChanged(int index, CuratorWallText before, CuratorWallText after)
+    {
+        if (Texts is not { } texts) return;
+        _quitAsked = false;
+        _history.Add(new ArrangeStep(() => { texts.Set(index, before); PickText(index); }, () => { texts.Set(index, after); PickText(index); }));
     }
 
     /// <summary>Picks the wall text after the one picked (the first when none is).</summary>
@@ -269,12 +281,15 @@ public sealed class ArrangeMode : Behaviour
         PickText(PickedText is { } i ? (i + 1) % texts.Texts.Count : 0);
     }
 
-    /// <summary>Picks wall text <paramref name="index"/> (null: none); the work picked is let go.</summary>
+    /// <summary>Picks wall text <paramref name="index"/> (null: none); the work picked is let go; a frame of light marks its card.</summary>
     public void PickText(int? index)
     {
-        if (index is not null) Pick(null);
+        Pick(null);
         PickedText = index;
-        if (index is { } i && Texts is { } texts) DescribeText(texts.Texts[i]);
+        if (index is not { } i || Texts is not { } texts) return;
+        var t = texts.Texts[i];
+        Mark(texts.HangingOf(i), WallTextHanging.SizeOf(t.Title, t.Text) + new Vector2(0.06f), 0.003f, 0.002f);
+        DescribeText(t);
     }
 
     /// <summary>Moves wall text <paramref name="index"/> along its wall and up, as far as it is kept clear of the rest.</summary>
@@ -296,7 +311,7 @@ public sealed class ArrangeMode : Behaviour
         var after = before with { Placement = spot with { Along = Round(spot.Along), Height = Round(spot.Height ?? height) } };
         if (after == before) return;
         texts.Set(index, after);
-        _history.Add(new ArrangeStep(() => { texts.Set(index, before); PickText(index); }, () => { texts.Set(index, after); PickText(index); }));
+        TextChanged(index, before, after);
         DescribeText(after);
     }
 
@@ -325,15 +340,20 @@ public sealed class ArrangeMode : Behaviour
         _mark = null;
         Picked = work;
         if (work is null || Holder(work) is not { } holder || _builder?.Layout is not { } layout) return;
-        var size = layout.HangingOf(work).Size;
-        _mark = World.CreateObject("Picked", holder);
-        _mark.Placement.LocalPosition = new Vector3(0, 0, 0.004f);
-        _mark.Placement.LocalScale = new Vector3(size.X + 0.16f, size.Y + 0.16f, 0.008f);
+        Mark(holder, layout.HangingOf(work).Size + new Vector2(0.16f), 0.004f, 0.008f);
+        _asking = _quitAsked = false;
+        Describe(work);
+    }
+
+    /// <summary>Puts the frame of light that marks what is picked behind <paramref name="on"/>: <paramref name="size"/> across, <paramref name="depth"/> thick, <paramref name="behind"/> towards the wall.</summary>
+    private void Mark(SceneObject on, Vector2 size, float behind, float depth)
+    {
+        _mark = World.CreateObject("Picked", on);
+        _mark.Placement.LocalPosition = new Vector3(0, 0, behind);
+        _mark.Placement.LocalScale = new Vector3(size.X, size.Y, depth);
         var r = _mark.AddComponent<ShapeRenderer>();
         r.SharedMaterial = new Material(new Colour(1f, 0.72f, 0.2f, 1f), name: "picked work");
         r.CastShadows = false;
-        _asking = _quitAsked = false;
-        Describe(work);
     }
 
     /// <summary>Picks the work after (1) or before (-1) the one picked, in hanging order.</summary>
@@ -762,20 +782,41 @@ public sealed class ArrangeMode : Behaviour
 
     private static string Works(int n) => n == 1 ? "1 work" : $"{n} works";
 
-    /// <summary>A press on a work picks it and starts a drag; while the button is held the work follows the pointer over the room's walls.</summary>
+    /// <summary>A press on a work or a wall text picks it and starts a drag; while the button is held it follows the pointer over the walls.</summary>
     private void FollowPointer(InputState input)
     {
         if (_builder?.Layout is not { } layout) return;
         if (input.ButtonWentDown(0) && !World.UI.IsPointerOverUI)
         {
+            _dragFrom = null;
+            _textFrom = null;
             var hit = WorkAt(input.PointerPosition);
-            if (hit is null) { _dragFrom = null; return; }
+            if (hit is null)
+            {
+                if (WallTextAt(input.PointerPosition) is not { } seen || Texts is not { } texts) return;
+                PickText(seen.Index);
+                var t = texts.Texts[seen.Index];
+                _textFrom = t;
+                _grab = new Vector2(seen.Wall.AlongOf(seen.Point) - t.Placement.Along, seen.Point.Y - (t.Placement.Height ?? RoomPlanner.EyeHeight));
+                return;
+            }
             var (work, point) = hit.Value;
             if (Picked != work) Pick(work);
             var hung = layout.HangingOf(work);
             var (wall, at) = HandHanging.PlacementOf(hung, _walls);
             _dragFrom = hung;
             _grab = new Vector2(wall.AlongOf(point) - at.Along, point.Y - hung.Centre.Y);
+            return;
+        }
+        if (_textFrom is { } textFrom && PickedText is { } index)
+        {
+            if (input.ButtonHeld(0))
+            {
+                if (CameraView.Main(World) is { } camera) DragTo(camera.ScreenPointToRay(input.PointerPosition));
+                return;
+            }
+            _textFrom = null;
+            if (Texts is { } texts && texts.Texts[index] != textFrom) TextChanged(index, textFrom, texts.Texts[index]);
             return;
         }
         if (_dragFrom is null || Picked is not { } picked) return;
@@ -790,27 +831,58 @@ public sealed class ArrangeMode : Behaviour
         if (to.Centre != from.Centre) Change(picked, from, to, live: false);
     }
 
-    /// <summary>Moves the work being dragged to where <paramref name="ray"/> meets a wall of its room, snapped and kept clear of the rest.</summary>
+    /// <summary>
+    /// Moves the work or wall text being dragged to where <paramref name="ray"/> meets a wall of any room (round a
+    /// corner, through a doorway), snapped and kept clear of the rest.
+    /// </summary>
     public void DragTo(Ray ray)
     {
-        if (Picked is not { } work || _builder?.Layout is not { } layout) return;
+        if (_builder?.Layout is not { } layout) return;
+        if (PickedText is { } index && Texts is { } texts && index < texts.Texts.Count)
+        {
+            var before = texts.Texts[index];
+            var size = WallTextHanging.SizeOf(before.Title, before.Text);
+            if (DropSpot(layout, ray, size, null, wall => texts.Obstacles(layout, wall, index)) is not { } at) return;
+            var after = before with { Room = at.Wall.RoomIndex, Placement = new WorkPlacement(at.Wall.Side, at.Along, at.Height) };
+            if (after == before) return;
+            texts.Set(index, after);
+            DescribeText(after);
+            return;
+        }
+        if (Picked is not { } work) return;
         var now = layout.HangingOf(work);
-        if (WallAt(ray) is not { } n) return;
+        var obstaclesOn = (RoomWall wall) =>
+        {
+            var obstacles = WallSpace.Obstacles(layout, layout.Hangings, wall, work);
+            obstacles.AddRange(Texts?.Areas(wall, -1) ?? []);
+            return obstacles;
+        };
+        if (DropSpot(layout, ray, now.Size, work, obstaclesOn) is not { } spot) return;
         // Through a doorway into another room, unless the work is the last in the first room (where the visitor comes in to a work).
-        if (n.Wall.RoomIndex != now.RoomIndex && now.RoomIndex == 0 && layout.Hangings.Count(h => h.RoomIndex == 0) == 1)
+        if (spot.Wall.RoomIndex != now.RoomIndex && now.RoomIndex == 0 && layout.Hangings.Count(h => h.RoomIndex == 0) == 1)
         {
             Say($"\"{work.Title}\" is the last work in its room and stays there: the first room keeps at least one work.");
             return;
         }
-        var obstacles = WallSpace.Obstacles(layout, layout.Hangings, n.Wall, work);
-        obstacles.AddRange(Texts?.Areas(n.Wall, -1) ?? []);
-        var works = layout.Hangings.Where(h => h.Work != work && h.RoomIndex == n.Wall.RoomIndex && Vector3.Dot(h.Facing, n.Wall.Facing) > 0.99f)
-            .Select(h => WallSpace.AreaOf(h.Size, n.Wall.AlongOf(h.Centre), h.Centre.Y)).ToList();
-        var (along, height) = WallSpace.Snap(n.Wall, now.Size, n.Along - _grab.X, n.Height - _grab.Y, obstacles, works);
-        if (WallSpace.Nearest(n.Wall, now.Size, along, height, obstacles) is not { } spot) return;
-        Show(HandHanging.Hang(work, n.Wall, Round(spot.Along), Round(spot.Height)));
+        Show(HandHanging.Hang(work, spot.Wall, spot.Along, spot.Height));
         _byHand.Add(work);
         Describe(work);
+    }
+
+    /// <summary>
+    /// Where a thing of <paramref name="size"/>, held where it was taken, comes to rest on the wall <paramref name="ray"/>
+    /// meets: snapped to the eye line and the works there (all but <paramref name="moving"/>), clear of what
+    /// <paramref name="obstaclesOn"/> gives for that wall; null when the ray meets no wall or the wall has no room for it.
+    /// </summary>
+    private (RoomWall Wall, float Along, float Height)? DropSpot(GalleryLayout layout, Ray ray, Vector2 size, GalleryWork? moving, Func<RoomWall, List<WallArea>> obstaclesOn)
+    {
+        if (WallAt(ray) is not { } n) return null;
+        var obstacles = obstaclesOn(n.Wall);
+        var works = layout.Hangings.Where(h => h.Work != moving && h.RoomIndex == n.Wall.RoomIndex && Vector3.Dot(h.Facing, n.Wall.Facing) > 0.99f)
+            .Select(h => WallSpace.AreaOf(h.Size, n.Wall.AlongOf(h.Centre), h.Centre.Y)).ToList();
+        var (along, height) = WallSpace.Snap(n.Wall, size, n.Along - _grab.X, n.Height - _grab.Y, obstacles, works);
+        if (WallSpace.Nearest(n.Wall, size, along, height, obstacles) is not { } spot) return null;
+        return (n.Wall, Round(spot.Along), Round(spot.Height));
     }
 
     /// <summary>The nearest wall face <paramref name="ray"/> meets, of any room (through doorways too), and where.</summary>
@@ -821,6 +893,14 @@ public sealed class ArrangeMode : Behaviour
             if (wall.Hit(ray.Origin, ray.Direction) is { } h && (nearest is null || h.Distance < nearest.Value.Distance))
                 nearest = (wall, h.Along, h.Height, h.Distance);
         return nearest;
+    }
+
+    /// <summary>The wall text seen at a screen point (where no work is), the wall it hangs on and the point of it there, or null.</summary>
+    public (int Index, RoomWall Wall, Vector3 Point)? WallTextAt(Vector2 screen)
+    {
+        if (Texts is not { } texts || CameraView.Main(World) is not { } camera) return null;
+        if (WallAt(camera.ScreenPointToRay(screen)) is not { } n || n.Distance > reach || texts.At(n.Wall, n.Along, n.Height) is not { } index) return null;
+        return (index, n.Wall, n.Wall.Point(n.Along, n.Height));
     }
 
     /// <summary>The work seen at a screen point and the point of it there, or null.</summary>

@@ -8,7 +8,7 @@ namespace Vorsel.Arrange;
 
 /// <summary>
 /// Hangs the curator's wall texts (a title and a few lines each) on the walls of their rooms, in dark letters on a
-/// light card, kept clear of the works, the doorways and the introduction; arranging moves, adds and takes them away.
+/// light card, kept clear of the works, the doorways and the introduction; arranging drags, moves, adds and takes them away.
 /// </summary>
 public sealed class WallTextHanging : Behaviour
 {
@@ -68,14 +68,25 @@ public sealed class WallTextHanging : Behaviour
     {
         var obstacles = new List<WallArea>();
         for (int i = 0; i < _hung.Count; i++)
-        {
-            var t = _hung[i].Text;
-            if (i == skip || t.Room != wall.RoomIndex || t.Placement.Wall != wall.Side) continue;
-            var s = SizeOf(t.Title, t.Text);
-            float h = t.Placement.Height ?? RoomPlanner.EyeHeight;
-            obstacles.Add(new WallArea(t.Placement.Along - s.X / 2, t.Placement.Along + s.X / 2, h - s.Y / 2, h + s.Y / 2));
-        }
+            if (i != skip && AreaOn(wall, _hung[i].Text) is { } area) obstacles.Add(area);
         return obstacles;
+    }
+
+    /// <summary>The wall text whose card covers the point <paramref name="along"/>, <paramref name="height"/> of <paramref name="wall"/>, or null.</summary>
+    public int? At(RoomWall wall, float along, float height)
+    {
+        for (int i = 0; i < _hung.Count; i++)
+            if (AreaOn(wall, _hung[i].Text) is { } a && along >= a.From && along <= a.To && height >= a.Bottom && height <= a.Top) return i;
+        return null;
+    }
+
+    /// <summary>The card of <paramref name="t"/> on <paramref name="wall"/>, or null when it hangs elsewhere.</summary>
+    private static WallArea? AreaOn(RoomWall wall, CuratorWallText t)
+    {
+        if (t.Room != wall.RoomIndex || t.Placement.Wall != wall.Side) return null;
+        var s = SizeOf(t.Title, t.Text);
+        float h = t.Placement.Height ?? RoomPlanner.EyeHeight;
+        return new WallArea(t.Placement.Along - s.X / 2, t.Placement.Along + s.X / 2, h - s.Y / 2, h + s.Y / 2);
     }
 
     /// <summary>Hangs a new wall text (at <paramref name="index"/> in the list, else last); returns its index.</summary>

@@ -9,33 +9,12 @@ using Vorsel.Tests.Exhibition;
 namespace Vorsel.Tests.Arrange;
 
 /// <summary>The arrange mode in a running gallery: keys, a drag, undo and redo, leaving with changes not saved.</summary>
-public sealed class ArrangeModeTests : Vorsel.Tests.App.VisitorRig, IDisposable
+public sealed class ArrangeModeTests() : ArrangeRig(new GalleryFolder().Png("a.png").Png("b.png").Png("c.png").Write(GalleryFileReader.FileName, HeadlessArrangeTests.Gallery))
 {
-    private readonly GalleryFolder _gallery = new GalleryFolder().Png("a.png").Png("b.png").Png("c.png").Write(GalleryFileReader.FileName, HeadlessArrangeTests.Gallery);
-
     private ArrangeMode Mode => ArrangeMode.Of(_world)!;
     private GalleryLayout Layout => GalleryBuilder.Of(_world)!.Layout!;
     private HungWork First => Layout.Hangings[0];
     private Vector3 Visitor => _world.FindObject("Visitor")!.Placement.Position;
-
-    public ArrangeModeTests()
-    {
-        GalleryChoice.Choose(_world, _gallery.Path);
-        _world.LoadSceneNow("Gallery");
-        Frames(3);
-    }
-
-    void IDisposable.Dispose()
-    {
-        base.Dispose();
-        _gallery.Dispose();
-    }
-
-    private void Chord(Key modifier, Key key)
-    {
-        Frames(1, i => { i.SetKey(modifier, true); i.SetKey(key, true); });
-        Frames(1, i => { i.SetKey(modifier, false); i.SetKey(key, false); });
-    }
 
     private float Along(HungWork h) => HandHanging.PlacementOf(h, HandHanging.WallsOf(Layout)).Placement.Along;
 
