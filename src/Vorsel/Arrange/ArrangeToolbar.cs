@@ -12,7 +12,7 @@ namespace Vorsel.Arrange;
 /// </summary>
 public sealed class ArrangeToolbar
 {
-    public const string Keys = "Arranging this gallery: click or Tab picks a work; drag it, or the arrows (Shift: 1 cm) and Page Up / Down. C wall colour, L light, N new room, Delete empty room, T wall text (Shift+T next, Enter edits, Backspace off). Ctrl+Z undo, Ctrl+Y redo, Ctrl+S save. F2 or Escape leaves.";
+    public const string Keys = "Arranging this gallery: a click picks a work or wall text, Tab a work; drag it, or the arrows (Shift: 1 cm) and Page Up / Down. C wall colour, L light, N new room, Delete empty room, T wall text (Shift+T next, Enter edits, Backspace off). Ctrl+Z undo, Ctrl+Y redo, Ctrl+S save. F2 or Escape leaves.";
 
     private readonly SceneObject _page;
 
