@@ -1,6 +1,7 @@
 using StbImageSharp;
 using StbImageWriteSharp;
 using Vorsel.Engine.Pictures;
+using Vorsel.Engine.Rendering;
 
 namespace Vorsel.Arrange;
 
@@ -40,26 +41,8 @@ public static class PictureCopier
     /// <summary>RGBA pixels (top row first) of a <paramref name="w"/> x <paramref name="h"/> picture, turned and mirrored as EXIF <paramref name="orientation"/> asks to show it upright.</summary>
     public static (byte[] Pixels, int Width, int Height) Turn(byte[] pixels, int w, int h, int orientation)
     {
-        bool swap = orientation >= 5;
-        int ow = swap ? h : w, oh = swap ? w : h;
-        var result = new byte[ow * oh * 4];
-        for (int y = 0; y < oh; y++)
-            for (int x = 0; x < ow; x++)
-            {
-                var (sx, sy) = orientation switch
-                {
-                    2 => (w - 1 - x, y),
-                    3 => (w - 1 - x, h - 1 - y),
-                    4 => (x, h - 1 - y),
-                    5 => (y, x),
-                    6 => (y, h - 1 - x),
-                    7 => (w - 1 - y, h - 1 - x),
-                    8 => (w - 1 - y, x),
-                    _ => (x, y),
-                };
-                Buffer.BlockCopy(pixels, (sy * w + sx) * 4, result, (y * ow + x) * 4, 4);
-            }
-        return (result, ow, oh);
+        var upright = PictureOrientation.Apply(new Picture(w, h, pixels), orientation);
+        return (upright.Pixels, upright.Width, upright.Height);
     }
 
     private static (int Width, int Height) Size(string file)
