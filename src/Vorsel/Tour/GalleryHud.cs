@@ -38,6 +38,7 @@ public sealed class GalleryHud : Behaviour
     private readonly List<WorkPanel> _panels = new();
     private GalleryTour? _tour;
     private bool _panelsFound;
+    private GalleryBuilder? _builder;
 
     /// <summary>A work's panel and the parts the layout moves, found once.</summary>
     private sealed record WorkPanel(SceneObject Panel, ImageWidget? Image, int WorkIndex, LayoutRectangle Rect, SceneObject? Shop, TextLabel? Title, TextLabel? Hint);
@@ -59,7 +60,9 @@ public sealed class GalleryHud : Behaviour
     {
         if (_canvas is null) return;
         var size = _canvas.Size;
-        bool posterShown = poster is not null && size.X >= PosterRoom && Exhibition.GalleryBuilder.Of(World)?.Model?.ShowsPoster != false;
+        // The builder is looked for once, not in every frame's search of the tree.
+        if (_builder is null || _builder.SceneObject.IsDestroyed) _builder = GalleryBuilder.Of(World);
+        bool posterShown = poster is not null && size.X >= PosterRoom && _builder?.Model?.ShowsPoster != false;
         if (poster is not null && poster.SceneObject.ActiveSelf != posterShown) poster.SceneObject.SetActive(posterShown);
         float stackWidth = MathF.Min(StackWidth, size.X - 2 * Margin - (posterShown ? poster!.SizeDelta.X + Margin : 0));
 
@@ -130,7 +133,7 @@ public sealed class GalleryHud : Behaviour
     /// <summary>The panel of the work faced, while the visitor stands in front of it; else the easel's, while at the easel.</summary>
     private void PlacePanels(Vector2 size)
     {
-        var builder = GalleryBuilder.Of(World);
+        var builder = _builder;
         if (!_panelsFound && builder is { Frames.Count: > 0 })
         {
             FindPanels();
