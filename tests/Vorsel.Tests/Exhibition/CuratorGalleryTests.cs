@@ -159,6 +159,21 @@ public sealed class CuratorGalleryTests : Vorsel.Tests.App.VisitorRig, IDisposab
     }
 
     [Fact]
+    public void While_arranging_C_colours_the_walls_and_leaves_the_notes_closed()
+    {
+        Open(ThreeWorks);
+        var notes = _world.FindFirst<CuratorNotesPage>()!;
+        Press(Key.F2);
+        Press(Key.C);
+        Assert.False(notes.IsOpen);
+        // Leaving with the new colour unsaved asks first; the second F2 leaves.
+        for (int i = 0; i < 3 && Vorsel.Arrange.ArrangeMode.IsArranging(_world); i++) Press(Key.F2);
+        Assert.False(Vorsel.Arrange.ArrangeMode.IsArranging(_world));
+        Press(Key.C);
+        Assert.True(notes.IsOpen);
+    }
+
+    [Fact]
     public void Rooms_of_one_size_share_one_painted_floor()
     {
         var works = Enumerable.Range(1, 60).Select(i => $$"""{ "title": "W{{i}}", "size": { "width": 50, "height": 60 }, "picture": "https://e.org/{{i}}.jpg" }""");
