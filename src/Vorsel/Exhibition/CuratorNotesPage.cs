@@ -33,6 +33,10 @@ public sealed class CuratorNotesPage : Behaviour
     public bool IsOpen => _page is { IsDestroyed: false, ActiveSelf: true };
     /// <summary>The button that opens the page, or null when the gallery has no notes.</summary>
     public ButtonWidget? OpenButton => _button?.GetComponentInChildren<ButtonWidget>();
+    /// <summary>The button's width in canvas units.</summary>
+    public const float ButtonWidth = 314;
+    /// <summary>The opening button, at the top right of its canvas (null without notes): the walking view's layout places it.</summary>
+    public LayoutRectangle? ButtonRect { get; private set; }
     /// <summary>The texts listed on the page.</summary>
     public IReadOnlyList<string> Lines { get; private set; } = [];
 
@@ -45,9 +49,14 @@ public sealed class CuratorNotesPage : Behaviour
             lines.Add($"... and {model.Notes.Count - MaxListed:N0} more: the log has every one{GalleryBuilder.LogMention(World)}.");
         Lines = lines;
         _button = WidgetMaker.Page(World, "Curator notes button", SceneObject, 80);
+        // Scaled as the walking view's panels are, whose layout keeps the button's corner free (ButtonRect).
+        _button.GetComponent<CanvasScaler>()!.KeepTextSize(new Vector2(640, 360));
         string words = $"{model.Notes.Count} {(model.Notes.Count == 1 ? "note" : "notes")} for the curator (C)";
-        var button = WidgetMaker.Button(World, "Open", _button, new Vector2(1280 - 330, 16), new Vector2(314, 36), words, 17);
+        var button = WidgetMaker.Button(World, "Open", _button, Vector2.Zero, new Vector2(ButtonWidth, 36), words, 17);
         button.TargetImage!.Colour = new Colour(0.98f, 0.9f, 0.62f, 1f);
+        ButtonRect = button.GetComponent<LayoutRectangle>();
+        ButtonRect!.AnchorMin = ButtonRect.AnchorMax = ButtonRect.Pivot = new Vector2(1, 1);
+        ButtonRect.AnchoredPosition = new Vector2(-12, -12);
         button.OnClick.AddListener(Open);
     }
 

@@ -31,6 +31,8 @@ public sealed class GalleryHud : Behaviour
     /// <summary>The poster shows only where the canvas is at least this wide: narrower, the stack takes the width.</summary>
     public const float PosterRoom = 900;
     private const float StackWidth = 760, PanelWidth = 680;
+    /// <summary>The height of the poster's caption under its picture, in canvas units.</summary>
+    private const float PosterCaption = 30;
 
     private Canvas? _canvas;
     private FirstVisitHint? _hint;
@@ -39,6 +41,8 @@ public sealed class GalleryHud : Behaviour
     private GalleryTour? _tour;
     private bool _panelsFound;
     private GalleryBuilder? _builder;
+    private CuratorNotesPage? _notes;
+    private bool _notesLooked;
 
     /// <summary>A work's panel and the parts the layout moves, found once.</summary>
     private sealed record WorkPanel(SceneObject Panel, ImageWidget? Image, int WorkIndex, LayoutRectangle Rect, SceneObject? Shop, TextLabel? Title, TextLabel? Hint);
@@ -64,7 +68,16 @@ public sealed class GalleryHud : Behaviour
         if (_builder is null || _builder.SceneObject.IsDestroyed) _builder = GalleryBuilder.Of(World);
         bool posterShown = poster is not null && size.X >= PosterRoom && _builder?.Model?.ShowsPoster != false;
         if (poster is not null && poster.SceneObject.ActiveSelf != posterShown) poster.SceneObject.SetActive(posterShown);
-        float stackWidth = MathF.Min(StackWidth, size.X - 2 * Margin - (posterShown ? poster!.SizeDelta.X + Margin : 0));
+        // The curator's notes button (made in the first frame's start-up) keeps the top right corner, under the poster.
+        if (!_notesLooked) { _notes = World.FindFirst<CuratorNotesPage>(); _notesLooked = true; }
+        float notesWidth = _notes?.ButtonRect is { } notes ? CuratorNotesPage.ButtonWidth + Margin : 0;
+        if (_notes?.ButtonRect is { } button)
+        {
+            float below = posterShown ? Margin + poster!.SizeDelta.Y + PosterCaption + Margin : Margin;
+            if (MathF.Abs(button.AnchoredPosition.Y + below) > 0.5f) button.AnchoredPosition = new Vector2(-Margin, -below);
+        }
+        float right = posterShown ? MathF.Max(poster!.SizeDelta.X, notesWidth - Margin) + Margin : notesWidth;
+        float stackWidth = MathF.Min(StackWidth, size.X - 2 * Margin - right);
 
         float y = Margin;
         bool hinting = _hint is { Showing: true };

@@ -173,6 +173,28 @@ public sealed class CuratorGalleryTests : Vorsel.Tests.App.VisitorRig, IDisposab
         Assert.True(notes.IsOpen);
     }
 
+    [Theory]
+    [InlineData(720, 540)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_notes_button_keeps_its_own_corner_clear_of_the_walking_view_s_hints(int width, int height)
+    {
+        _world.Display.Apply(width, height, false);
+        Open(ThreeWorks.Replace("{ \"works\"", "{ \"poster\": true, \"works\""));
+        Frames(2);
+        var button = _world.FindFirst<CuratorNotesPage>()!.ButtonRect!.ScreenQuad.Bounds;
+        Assert.True(button.X >= 0 && button.XMax <= width && button.Y >= 0 && button.YMax <= height, $"{button} is off the {width}x{height} screen");
+        // Every band and picture the walking view shows at its top (the hint, the room sign, the poster).
+        foreach (var image in _world.FindObject("Hud")!.GetComponentsInChildren<ImageWidget>())
+            if (image is { Enabled: true, SceneObject.ActiveInHierarchy: true } && image.DrawColour.A > 0 && image.GetComponent<LayoutRectangle>() is { } r)
+            {
+                var other = r.ScreenQuad.Bounds;
+                if (other.Y < height / 2f) continue; // the panels at the foot are laid out apart by their own check
+                bool apart = button.XMax <= other.X || other.XMax <= button.X || button.YMax <= other.Y || other.YMax <= button.Y;
+                Assert.True(apart, $"the notes button {button} overlaps {image.SceneObject.Name} {other} at {width}x{height}");
+            }
+    }
+
     [Fact]
     public void Rooms_of_one_size_share_one_painted_floor()
     {
